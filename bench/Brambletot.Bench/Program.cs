@@ -1,0 +1,17 @@
+namespace Brambletot.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string mode = args.Length > 0 ? args[0] : "engine";
+        switch (mode)
+        {
+            case "engine": return EngineBench.Run(args.Skip(1).ToArray());
+            case "draw": return DrawBench.Run(args.Skip(1).ToArray());
+            default:
+                Console.Error.WriteLine("usage: Brambletot.Bench engine|draw");
+                return 2;
+        }
+    }
+}

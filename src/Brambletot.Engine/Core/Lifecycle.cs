@@ -1,0 +1,236 @@
+namespace Brambletot.Engine;
+
+internal enum Moment { Created, Enabled, Started, FixedStep, Frame, LateFrame, Disabled, Destroyed }
+
+/// <summary>Which moments a component type overrides (so the loop visits only those).</summary>
+internal sealed class ComponentTypeInfo
+{
+    private static readonly Dictionary<Type, ComponentTypeInfo> Cache = new();
+    public bool HasFrame, HasLate, HasFixed;
+
+    public static ComponentTypeInfo Of(Type t)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(t, out var info)) return info;
+            info = new ComponentTypeInfo
+            {
+                HasFrame = Overrides(t, nameof(Component.OnFrame)),
+                HasLate = Overrides(t, nameof(Component.OnLateFrame)),
+                HasFixed = Overrides(t, nameof(Component.OnFixedStep)),
+            };
+            Cache[t] = info;
+            return info;
+        }
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}
+
+/// <summary>A list of components visited every frame; removal leaves a hole that is compacted later.</summary>
+internal sealed class UpdateList
+{
+    private Component?[] _items = new Component?[64];
+    private int _count;
+    private int _holes;
+    private readonly Func<Component, int> _get;
+    private readonly Action<Component, int> _set;
+
+    public UpdateList(Func<Component, int> get, Action<Component, int> set) { _get = get; _set = set; }
+
+    public int Count => _count;
+    public Component? this[int i] => _items[i];
+
+    public void Add(Component c)
+    {
+        if (_get(c) >= 0) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _set(c, _count);
+        _items[_count++] = c;
+    }
+
+    public void Remove(Component c)
+    {
+        int slot = _get(c);
+        if (slot < 0) return;
+        _items[slot] = null;
+        _set(c, -1);
+        _holes++;
+    }
+
+    /// <summary>Closes the holes, keeping order. Only called outside iteration.</summary>
+    public void Compact()
+    {
+        if (_holes == 0) return;
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            var c = _items[r];
+            if (c == null) continue;
+            _items[w] = c;
+            _set(c, w);
+            w++;
+        }
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = 0;
+    }
+}
+
+/// <summary>Drives the created/enabled/started/disabled/destroyed moments.</summary>
+internal sealed class Lifecycle
+{
+    private readonly World _world;
+    private readonly List<Component> _pendingStarts = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<SceneObject> _scratch = new();
+
+    public readonly UpdateList Frame = new(c => c.FrameSlot, (c, i) => c.FrameSlot = i);
+    public readonly UpdateList Late = new(c => c.LateSlot, (c, i) => c.LateSlot = i);
+    public readonly UpdateList Fixed = new(c => c.FixedSlot, (c, i) => c.FixedSlot = i);
+
+    public Lifecycle(World world) => _world = world;
+
+    /// <summary>While a tree is being built (scene load, cloning) its components get no moments yet.</summary>
+    public static bool IsBuilding(SceneObject o) => o.Scene is { Building: true };
+
+    /// <summary>Runs created then enabled for every component of an object tree that just became active, in load order.</summary>
+    public void Activate(SceneObject root)
+    {
+        var list = new List<SceneObject>();
+        root.CollectSelfAndDescendants(list);
+        foreach (var o in list)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components.ToArray())
+            {
+                if (!o.ActiveInHierarchy) break;
+                ActivateComponent(c);
+            }
+        }
+    }
+
+    public void ActivateComponent(Component c)
+    {
+        if (c.Destroyed || c.DestroyPending) return;
+        if (!c.Created)
+        {
+            c.Created = true;
+            _world.Invoke(c, Moment.Created);
+        }
+        if (c.Enabled && !c.Live && c.IsAlive && c.SceneObject.ActiveInHierarchy) Enable(c);
+    }
+
+    public void Enable(Component c)
+    {
+        if (c.Live || c.Destroyed) return;
+        c.Live = true;
+        var info = ComponentTypeInfo.Of(c.GetType());
+        if (info.HasFrame) Frame.Add(c);
+        if (info.HasLate) Late.Add(c);
+        if (info.HasFixed) Fixed.Add(c);
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _pendingStarts.Add(c);
+        }
+        _world.Invoke(c, Moment.Enabled);
+    }
+
+    public void Disable(Component c)
+    {
+        if (!c.Live) return;
+        c.Live = false;
+        Frame.Remove(c);
+        Late.Remove(c);
+        Fixed.Remove(c);
+        _world.Invoke(c, Moment.Disabled);
+    }
+
+    /// <summary>The tree under <paramref name="root"/> stopped being active: disabled moments, routines end.</summary>
+    public void Deactivate(SceneObject root)
+    {
+        _scratch.Clear();
+        root.CollectSelfAndDescendants(_scratch);
+        var list = _scratch.ToArray();
+        foreach (var o in list)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                _world.Routines.StopAll(c);
+                Disable(c);
+            }
+        }
+    }
+
+    /// <summary>Runs the start moment of every enabled component that has not started yet.</summary>
+    public void RunPendingStarts()
+    {
+        while (_pendingStarts.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_pendingStarts);
+            _pendingStarts.Clear();
+            foreach (var c in _startBatch)
+            {
+                c.StartQueued = false;
+                if (c.Started || !c.Live || c.Destroyed) continue;
+                c.Started = true;
+                _world.Invoke(c, Moment.Started);
+            }
+        }
+    }
+
+    /// <summary>Destroys a component now: disabled, destroyed, detached, its timed calls and routines gone.</summary>
+    public void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed) return;
+        Disable(c);
+        _world.Routines.StopAll(c);
+        if (c.Created) _world.Invoke(c, Moment.Destroyed);
+        c.Destroyed = true;
+        _world.TimedCalls.Cancel(c, null);
+        _world.Routines.StopAll(c);
+        if (c.IsAttachedTo(out var o)) o.DetachComponent(c);
+    }
+
+    /// <summary>Destroys an object tree now, children first.</summary>
+    public void DestroyObjectNow(SceneObject root)
+    {
+        if (root.Destroyed) return;
+        var list = new List<SceneObject>();
+        root.CollectSelfAndDescendants(list);
+        // Disabled moments for the whole tree first, then destroyed moments, deepest first.
+        foreach (var o in list)
+            foreach (var c in o.Components.ToArray()) { _world.Routines.StopAll(c); Disable(c); }
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var o = list[i];
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.Destroyed) continue;
+                if (c.Created) _world.Invoke(c, Moment.Destroyed);
+                c.Destroyed = true;
+                _world.TimedCalls.Cancel(c, null);
+                _world.Routines.StopAll(c);
+            }
+        }
+        if (root.Transform.Parent != null) root.Transform.DetachFromParentRaw();
+        else root.DetachFromRoots();
+        foreach (var o in list) o.Destroyed = true;
+        _world.Tweens.KillObjectTree(list);
+    }
+}
+
+internal static class ComponentInternals
+{
+    public static bool IsAttachedTo(this Component c, out SceneObject obj)
+    {
+        try { obj = c.SceneObject; return true; }
+        catch (InvalidOperationException) { obj = null!; return false; }
+    }
+}

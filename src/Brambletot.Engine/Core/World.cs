@@ -1,0 +1,370 @@
+using Brambletot.Engine.Tweening;
+
+namespace Brambletot.Engine;
+
+/// <summary>
+/// Something the frame loop ticks after the frame updates and before timed calls are due:
+/// tweens, skeleton animations, audio timelines.
+/// </summary>
+public interface IEngineSystem
+{
+    void Tick(World world);
+}
+
+/// <summary>
+/// The running engine: scenes, objects, time, timed calls, routines, tweens, input and
+/// services. One <see cref="Step"/> is one frame, in this order: input events, fixed steps,
+/// frame updates, engine systems (tweens first), timed calls due, routines waiting for the next
+/// frame or for time, late updates, drawing, routines waiting for the end of the frame,
+/// deferred destroys and scene switches.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? _current;
+
+    private readonly List<IEngineSystem> _systems = new();
+    private readonly List<SceneObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private readonly Scene _keptScene;
+    private double _lastClock;
+    private double _fixedAccumulator;
+    private bool _inFrame;
+
+    public World(IClock? clock = null)
+    {
+        Clock = clock ?? new RealClock();
+        _lastClock = Clock.Now;
+        Lifecycle = new Lifecycle(this);
+        TimedCalls = new TimedCallSystem(this);
+        Routines = new RoutineSystem(this);
+        Tweens = new TweenSystem(this);
+        Input = new InputSystem(this);
+        Scenes = new SceneManager(this);
+        _keptScene = new Scene(this, "KeptAcrossScenes", -1);
+        _current = this;
+    }
+
+    /// <summary>The world of the current thread (the last one created or stepped on it).</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world is running");
+    public static World? CurrentOrNull => _current;
+
+    public IClock Clock { get; }
+    public FrameTime Time { get; } = new();
+    public Services Services { get; } = new();
+    public SceneManager Scenes { get; }
+    public TimedCallSystem TimedCalls { get; }
+    public RoutineSystem Routines { get; }
+    public TweenSystem Tweens { get; }
+    public InputSystem Input { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Called in the drawing moment of the frame (the host renders here).</summary>
+    public Action<World>? Draw { get; set; }
+
+    /// <summary>Scene that holds the objects kept across scene changes.</summary>
+    public Scene KeptScene => _keptScene;
+
+    public IEnumerable<Scene> LoadedScenes
+    {
+        get
+        {
+            if (Scenes.ActiveScene != null) yield return Scenes.ActiveScene;
+            yield return _keptScene;
+        }
+    }
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+    public void RemoveSystem(IEngineSystem system) => _systems.Remove(system);
+
+    // ---- objects ----
+
+    /// <summary>Creates an active object in the active scene (or under <paramref name="parent"/>).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null) => CreateObject(name, parent, null);
+
+    internal SceneObject CreateObject(string name, SceneObject? parent, Scene? inScene)
+    {
+        var scene = parent?.Scene ?? inScene ?? Scenes.ActiveScene;
+        var o = new SceneObject(this, name, scene);
+        if (parent != null) parent.Transform.AttachChildRaw(o.Transform);
+        else o.AttachToRoots(scene);
+        return o;
+    }
+
+    /// <summary>Creates the root of a template tree: outside every scene, never updated or found.</summary>
+    public SceneObject CreateTemplate(string name) => new(this, name, null) { IsTemplateRoot = true };
+
+    /// <summary>Creates a child inside a template tree.</summary>
+    public SceneObject CreateTemplateChild(string name, SceneObject parent)
+    {
+        var o = new SceneObject(this, name, null);
+        parent.Transform.AttachChildRaw(o.Transform);
+        return o;
+    }
+
+    /// <summary>Marks a root object (and its tree) to survive scene changes.</summary>
+    public void KeepAcrossScenes(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent != null) root = root.Parent;
+        if (root.Scene == _keptScene || root.IsTemplate) return;
+        root.DetachFromRoots();
+        root.MoveToScene(_keptScene);
+        root.AttachToRoots(_keptScene);
+    }
+
+    /// <summary>Destroys the object and its children at the end of the frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.Destroyed || obj.DestroyPending) return;
+        obj.DestroyPending = true;
+        if (_inFrame) _destroyObjects.Add(obj);
+        else Lifecycle.DestroyObjectNow(obj);
+    }
+
+    /// <summary>Destroys the component at the end of the frame.</summary>
+    public void Destroy(Component c)
+    {
+        if (c.Destroyed || c.DestroyPending) return;
+        c.DestroyPending = true;
+        if (_inFrame) _destroyComponents.Add(c);
+        else Lifecycle.DestroyComponentNow(c);
+    }
+
+    public void DestroyNow(SceneObject obj) => Lifecycle.DestroyObjectNow(obj);
+
+    /// <summary>Clones <paramref name="template"/> with its components; references inside the tree point into the clone.</summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null, bool keepWorldPlacement = false)
+        => Cloner.Clone(this, template, parent, keepWorldPlacement);
+
+    // ---- finding ----
+
+    private IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var s in LoadedScenes)
+            foreach (var r in s.RootsInternal.ToArray())
+                foreach (var o in r.SelfAndDescendants())
+                    yield return o;
+    }
+
+    /// <summary>
+    /// Finds an object by name, or by path when the text contains '/' ("Page1/Dog").
+    /// Only active objects unless <paramref name="includeInactive"/>.
+    /// </summary>
+    public SceneObject? Find(string nameOrPath, bool includeInactive = false)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var parts = nameOrPath.TrimStart('/').Split('/', 2);
+            foreach (var s in LoadedScenes)
+                foreach (var r in s.RootsInternal)
+                {
+                    if (r.Name != parts[0]) continue;
+                    var hit = parts.Length == 1 ? r : r.FindChild(parts[1]);
+                    if (hit != null && (includeInactive || hit.ActiveInHierarchy)) return hit;
+                }
+            return null;
+        }
+        foreach (var o in AllObjects())
+            if (o.Name == nameOrPath && (includeInactive || o.ActiveInHierarchy)) return o;
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag, bool includeInactive = false) =>
+        AllObjects().Where(o => o.Tag == tag && (includeInactive || o.ActiveInHierarchy)).ToList();
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in AllObjects())
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c is T t && c.IsAlive && (includeInactive || c.Enabled)) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in AllObjects())
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c is T t && c.IsAlive && (includeInactive || c.Enabled)) list.Add(t);
+        }
+        return list;
+    }
+
+    public List<Component> FindComponents(Type type, bool includeInactive = false)
+    {
+        var list = new List<Component>();
+        foreach (var o in AllObjects())
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (type.IsInstanceOfType(c) && c.IsAlive && (includeInactive || c.Enabled)) list.Add(c);
+        }
+        return list;
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame with the time elapsed on <see cref="Clock"/> since the last one.</summary>
+    public void Step()
+    {
+        _current = this;
+        double now = Clock.Now;
+        double raw = Math.Max(0, now - _lastClock);
+        _lastClock = now;
+        RunFrame(raw);
+    }
+
+    private void RunFrame(double rawDelta)
+    {
+        var t = Time;
+        _inFrame = true;
+        t.FrameCount++;
+        t.UnscaledDeltaTime = (float)rawDelta;
+        t.UnscaledTimeExact += rawDelta;
+        double scaled = Math.Min(rawDelta, t.MaximumDeltaTime) * t.TimeScale;
+        t.DeltaTime = (float)scaled;
+        t.SceneTimeExact += scaled;
+
+        Lifecycle.RunPendingStarts();
+
+        // input events
+        Input.ProcessQueued();
+
+        // fixed steps
+        _fixedAccumulator += scaled;
+        float fixedDt = t.FixedDeltaTime;
+        if (fixedDt > 0)
+        {
+            while (_fixedAccumulator >= fixedDt - 1e-9)
+            {
+                _fixedAccumulator -= fixedDt;
+                t.FixedTimeExact += fixedDt;
+                t.InFixedStep = true;
+                t.DeltaTime = fixedDt;
+                var fl = Lifecycle.Fixed;
+                int n = fl.Count;
+                for (int i = 0; i < n; i++)
+                {
+                    var c = fl[i];
+                    if (c != null && c.Started) Invoke(c, Moment.FixedStep);
+                }
+                t.InFixedStep = false;
+                t.DeltaTime = (float)scaled;
+                Lifecycle.Fixed.Compact();
+            }
+        }
+
+        Lifecycle.RunPendingStarts();
+
+        // frame updates
+        var frame = Lifecycle.Frame;
+        int count = frame.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = frame[i];
+            if (c != null && c.Started) Invoke(c, Moment.Frame);
+        }
+        frame.Compact();
+
+        // engine systems
+        SafeTick(Tweens);
+        for (int i = 0; i < _systems.Count; i++) SafeTick(_systems[i]);
+
+        // timed calls due, then routines waiting for time or the next frame
+        TimedCalls.RunDue();
+        Routines.Resume(RoutineSystem.Phase.Frame);
+
+        // late updates
+        var late = Lifecycle.Late;
+        count = late.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = late[i];
+            if (c != null && c.Started) Invoke(c, Moment.LateFrame);
+        }
+        late.Compact();
+
+        // drawing
+        if (Draw != null)
+        {
+            try { Draw(this); }
+            catch (Exception ex) { Log.Error($"Drawing failed: {ex}"); }
+        }
+
+        Routines.Resume(RoutineSystem.Phase.EndOfFrame);
+
+        // deferred destroys and scene switches
+        FlushDestroys();
+        _inFrame = false;
+        Scenes.EndOfFrame();
+        FlushDestroys();
+    }
+
+    private void FlushDestroys()
+    {
+        while (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
+        {
+            if (_destroyComponents.Count > 0)
+            {
+                var cs = _destroyComponents.ToArray();
+                _destroyComponents.Clear();
+                foreach (var c in cs) Lifecycle.DestroyComponentNow(c);
+            }
+            if (_destroyObjects.Count > 0)
+            {
+                var os = _destroyObjects.ToArray();
+                _destroyObjects.Clear();
+                foreach (var o in os) Lifecycle.DestroyObjectNow(o);
+            }
+        }
+        Lifecycle.Frame.Compact();
+        Lifecycle.Late.Compact();
+        Lifecycle.Fixed.Compact();
+    }
+
+    private static void SafeTick(IEngineSystem s)
+    {
+        try { s.Tick(World.Current); }
+        catch (Exception ex) { Log.Error($"Exception in engine system {s.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
+    }
+
+    internal void Invoke(Component c, Moment m)
+    {
+        try
+        {
+            switch (m)
+            {
+                case Moment.Created: c.OnCreated(); break;
+                case Moment.Enabled: c.OnEnabled(); break;
+                case Moment.Started: c.OnStarted(); break;
+                case Moment.FixedStep: c.OnFixedStep(); break;
+                case Moment.Frame: c.OnFrame(); break;
+                case Moment.LateFrame: c.OnLateFrame(); break;
+                case Moment.Disabled: c.OnDisabled(); break;
+                case Moment.Destroyed: c.OnDestroyed(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            ReportException(c, m.ToString(), ex);
+        }
+    }
+
+    /// <summary>Logs an exception thrown by a component's callback, once, naming object and component.</summary>
+    public static void ReportException(Component? c, string where, Exception ex)
+    {
+        if (ex is System.Reflection.TargetInvocationException { InnerException: { } inner }) ex = inner;
+        string who = c == null ? "unknown component" : $"{c.GetType().Name} on '{SafePath(c)}'";
+        Log.Error($"Exception in {who} ({where}): {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+    }
+
+    private static string SafePath(Component c)
+    {
+        try { return c.SceneObject.Path; } catch { return "?"; }
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Brambletot.Engine.Rendering;
+
+/// <summary>Pixels of a picture: RGBA, 8 bits a channel, premultiplied alpha, rows top to bottom.</summary>
+public sealed class ImageData
+{
+    public ImageData(int width, int height, byte[]? pixels = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "an image needs a positive size");
+        Width = width;
+        Height = height;
+        Pixels = pixels ?? new byte[width * height * 4];
+        if (Pixels.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Pixels { get; }
+}
+
+/// <summary>
+/// A picture the GPU can draw. The engine side holds its pixels (or nothing for host-made
+/// textures such as font atlases); the host uploads <see cref="Image"/> whenever
+/// <see cref="Version"/> changes and keeps its own handle in <see cref="HostHandle"/>.
+/// </summary>
+public sealed class Texture
+{
+    public Texture(string key, ImageData? image)
+    {
+        Key = key;
+        Image = image;
+        if (image != null) { Width = image.Width; Height = image.Height; }
+    }
+
+    public Texture(string key, int width, int height, object hostHandle)
+    {
+        Key = key;
+        Width = width;
+        Height = height;
+        HostHandle = hostHandle;
+    }
+
+    public string Key { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public ImageData? Image { get; private set; }
+    public int Version { get; private set; }
+    /// <summary>Owned by the host (its GPU texture); the engine never reads it.</summary>
+    public object? HostHandle { get; set; }
+    public int UploadedVersion { get; set; } = -1;
+
+    public void Replace(ImageData image)
+    {
+        Image = image;
+        Width = image.Width;
+        Height = image.Height;
+        Version++;
+    }
+}
+
+/// <summary>
+/// One textured quad in target pixels (origin top left, y down), corners in the order
+/// top-left, top-right, bottom-right, bottom-left, each with its own colour. A null texture
+/// draws the colour alone.
+/// </summary>
+public struct DrawQuad
+{
+    public Texture? Texture;
+    public Vector2 P0, P1, P2, P3;
+    public Vector2 UV0, UV1, UV2, UV3;
+    public Color C0, C1, C2, C3;
+    /// <summary>Index into <see cref="DrawList.Clips"/>, or -1 for none.</summary>
+    public int Clip;
+}
+
+/// <summary>
+/// What the host draws for one target, in list order (the engine has already sorted it:
+/// cameras by depth, then sorting order, then distance; the user interface on top).
+/// </summary>
+public sealed class DrawList
+{
+    public DrawList(RenderTarget? target) => Target = target;
+
+    /// <summary>Null: the window.</summary>
+    public RenderTarget? Target { get; }
+    public Color ClearColor = new(0.55f, 0.78f, 0.95f, 1f);
+    public bool Clear = true;
+    public readonly List<DrawQuad> Quads = new(1024);
+    /// <summary>Scissor rectangles in target pixels (x, y from the top left).</summary>
+    public readonly List<Rect> Clips = new();
+
+    public void Reset()
+    {
+        Quads.Clear();
+        Clips.Clear();
+        Clear = true;
+    }
+}
+
+/// <summary>An off-screen picture that cameras can draw into; the host fills <see cref="ReadBack"/> when asked.</summary>
+public sealed class RenderTarget
+{
+    public RenderTarget(int width, int height)
+    {
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public object? HostHandle { get; set; }
+    /// <summary>Set by code that wants the pixels after the next draw.</summary>
+    public bool ReadBackRequested { get; set; }
+    /// <summary>RGBA pixels, rows top to bottom, filled by the host after drawing when requested.</summary>
+    public ImageData? ReadBack { get; set; }
+    public event Action<RenderTarget>? ReadBackDone;
+    public void RaiseReadBackDone() => ReadBackDone?.Invoke(this);
+}
+
+/// <summary>Draws pictures by content key (the art kit): at the size asked, off the main thread if wanted.</summary>
+public interface IArtSource
+{
+    /// <summary>True when the key names a picture this source can draw.</summary>
+    bool Has(string key);
+
+    /// <summary>Natural size in design pixels (1920×1080 frame) and pivot (0..1 from the bottom left).</summary>
+    ArtInfo? Describe(string key);
+
+    /// <summary>Draws the picture at <paramref name="width"/>×<paramref name="height"/> pixels; null when unknown.</summary>
+    ImageData? Draw(string key, int width, int height);
+
+    /// <summary>Every key this source can draw.</summary>
+    IEnumerable<string> Keys { get; }
+}
+
+public readonly record struct ArtInfo(float Width, float Height, float PivotX = 0.5f, float PivotY = 0.5f);
+
+/// <summary>Typographic facts of a font at a size, in pixels.</summary>
+public readonly record struct FontMetrics(float Ascent, float Descent, float LineHeight);
+
+/// <summary>
+/// One glyph at a size: advance, its box relative to the pen on the baseline (x right,
+/// y down; Y0 negative above the baseline) and where it is in an atlas texture.
+/// </summary>
+public readonly record struct GlyphInfo(float Advance, float X0, float Y0, float X1, float Y1, Texture? Atlas, Vector2 UV0, Vector2 UV1);
+
+/// <summary>Glyph metrics and atlases for text layout; the host implements it on its font library, tests fake it.</summary>
+public interface IGlyphSource
+{
+    FontMetrics GetMetrics(string font, bool bold, float size);
+    bool TryGetGlyph(string font, bool bold, float size, int codepoint, out GlyphInfo glyph);
+    float GetKerning(string font, bool bold, float size, int left, int right);
+}

@@ -1,0 +1,4 @@
+[assembly: CollectionBehavior(DisableTestParallelization = false)]
+
+[CollectionDefinition("journal", DisableParallelization = true)]
+public class JournalCollection { }

@@ -1,0 +1,7 @@
+namespace Placeholder;
+
+public class BuildsTests
+{
+    [Fact]
+    public void ProjectBuilds() => Assert.True(true);
+}
