@@ -28,6 +28,7 @@ public sealed class InputSystem
     private readonly List<Touch> _touches = new();
     private readonly PointerEvent _event = new();
     private float _pendingScroll;
+    private readonly List<Key> _pressedNow = new();
 
     internal InputSystem(World world) => _world = world;
 
@@ -71,7 +72,8 @@ public sealed class InputSystem
 
         while (_pointers.Count > 0) Handle(_pointers.Dequeue());
 
-        var pressedNow = new List<Key>();
+        var pressedNow = _pressedNow;
+        pressedNow.Clear();
         while (_keys.Count > 0)
         {
             var (k, down) = _keys.Dequeue();

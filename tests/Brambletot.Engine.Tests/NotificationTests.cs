@@ -1,0 +1,118 @@
+namespace Brambletot.Engine.Tests;
+
+public class CallbackListTests
+{
+    private sealed class Listener
+    {
+        public readonly List<string> Log;
+        public readonly string Id;
+        public Listener(List<string> log, string id) { Log = log; Id = id; }
+        public void Hit() => Log.Add(Id);
+    }
+
+    [Fact]
+    public void Duplicates_CalledPerEntry_UnsubscribeRemovesLastEqual()
+    {
+        var log = new List<string>();
+        var list = new CallbackList<Action>();
+        var a = new Listener(log, "a");
+        var b = new Listener(log, "b");
+        list.Add(a.Hit);
+        list.Add(b.Hit);
+        list.Add(a.Hit);
+        list.Raise();
+        Assert.Equal("aba", string.Concat(log));
+        list.Remove(a.Hit);             // a fresh delegate: same target and method is enough
+        log.Clear();
+        list.Raise();
+        Assert.Equal("ab", string.Concat(log));
+        Assert.False(list.Remove(new Listener(log, "x").Hit)); // other target: ignored
+        Assert.Equal(2, list.Count);
+    }
+
+    [Fact]
+    public void ChangesDuringARaise_AffectOnlyLaterRaises_AndRaisesNest()
+    {
+        var log = new List<string>();
+        var list = new CallbackList<Action<int>>();
+        var late = new Listener(log, "late");
+        Action<int>? first = null;
+        first = depth =>
+        {
+            log.Add($"first{depth}");
+            list.Remove(first!);             // leaves during the raise
+            list.Add(_ => late.Hit());       // joins during the raise
+            if (depth == 0) list.Raise(1);   // nested raise sees the new list
+        };
+        list.Add(first);
+        list.Add(d => log.Add($"second{d}"));
+        list.Raise(0);
+        Assert.Equal(new[] { "first0", "second1", "late", "second0" }, log);
+        log.Clear();
+        list.Raise(2);
+        Assert.Equal(new[] { "second2", "late" }, log);
+    }
+
+    [Fact]
+    public void EmptyRaise_DoesNothing_AndDeadTargetsAreSkipped()
+    {
+        using var tw = new TestWorld();
+        var list = new CallbackList<Action>();
+        list.Raise();
+        var s = tw.Add<Scheduler>("S");
+        int hits = 0;
+        s.onPing = () => hits++;
+        list.Add(s.Pong);
+        tw.World.DestroyNow(s.SceneObject);
+        list.Raise();
+        Assert.Empty(s.calls);
+        Assert.Empty(tw.Log.Entries);
+    }
+}
+
+public class EventTarget : Component
+{
+    public List<string> got = new();
+    public void Hello() => got.Add("hello");
+    public void Count(int n) => got.Add($"count {n}");
+    public void Scale(float f) => got.Add($"scale {f}");
+    public void Take(SceneObject o) => got.Add($"take {o.Name}");
+}
+
+public class SceneEventTests
+{
+    [Fact]
+    public void Bindings_CallOperationsInOrder_WithArguments_SkippingDeadTargets()
+    {
+        using var tw = new TestWorld();
+        var t = tw.Add<EventTarget>("T");
+        var dead = tw.Add<EventTarget>("Dead");
+        var other = tw.Create("Other");
+        var ev = new SceneEvent();
+        ev.Bindings.Add(new SceneEventBinding(t.SceneObject, "Hello"));
+        ev.Bindings.Add(new SceneEventBinding(dead, "Hello"));
+        ev.Bindings.Add(new SceneEventBinding(t, "Count", 3));
+        ev.Bindings.Add(new SceneEventBinding(t, "Scale", 2));        // int argument to a float parameter
+        ev.Bindings.Add(new SceneEventBinding(other, "SetActive", false));
+        tw.World.DestroyNow(dead.SceneObject);
+        ev.Raise();
+        Assert.Equal(new[] { "hello", "count 3", "scale 2" }, t.got);
+        Assert.Empty(dead.got);
+        Assert.False(other.ActiveSelf);
+    }
+
+    [Fact]
+    public void OneArgumentForm_PassesTheRaisedValue_AndMissingOperationLogsOnce()
+    {
+        using var tw = new TestWorld();
+        var t = tw.Add<EventTarget>("T");
+        var ev = new SceneEvent<SceneObject>();
+        ev.Bindings.Add(new SceneEventBinding(t, "Take"));
+        ev.Bindings.Add(new SceneEventBinding(t, "Missing"));
+        ev.Raise(tw.Create("Ball"));
+        ev.Raise(tw.Create("Cup"));
+        Assert.Equal(new[] { "take Ball", "take Cup" }, t.got);
+        Assert.Equal(1, tw.Log.Count("'Missing'"));
+        new SceneEvent().Raise(); // an unset event is skipped
+    }
+}
