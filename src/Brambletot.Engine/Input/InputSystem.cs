@@ -64,11 +64,7 @@ public sealed class InputSystem
         _pendingScroll = 0;
         for (int i = 0; i < _touches.Count; i++) _touches[i] = _touches[i] with { Delta = Vector2.Zero };
 
-        if (ScrollDelta != 0 && HitTester?.HitTest(PointerPosition) is { } over)
-        {
-            var e = Prepare(0, PointerPosition, Vector2.Zero, null);
-            Deliver<IScrollHandler>(over, e, h => h.OnScroll(e, ScrollDelta));
-        }
+        if (ScrollDelta != 0 && HitTester?.HitTest(PointerPosition) is { } over) DeliverScroll(over);
 
         while (_pointers.Count > 0) Handle(_pointers.Dequeue());
 
@@ -86,6 +82,14 @@ public sealed class InputSystem
                 try { h(k); }
                 catch (Exception ex) { Log.Error($"Exception in a key handler: {ex.Message}"); }
             }
+    }
+
+    // Kept apart so the frame without a scroll allocates no closure.
+    private void DeliverScroll(SceneObject over)
+    {
+        var e = Prepare(0, PointerPosition, Vector2.Zero, null);
+        float amount = ScrollDelta;
+        Deliver<IScrollHandler>(over, e, h => h.OnScroll(e, amount));
     }
 
     private void Handle(RawPointer p)

@@ -1,0 +1,76 @@
+using System.Collections.Frozen;
+using System.Runtime.InteropServices;
+using Brambletot.Art.Characters;
+using Brambletot.Art.Pieces;
+using Brambletot.Engine.Rendering;
+using SkiaSharp;
+
+namespace Brambletot.Art;
+
+/// <summary>
+/// Every picture the app shows, drawn from code by content key at the size asked. The
+/// catalogue is built once and never changes; each draw gets its own surface, so the kit may
+/// be used from any thread.
+/// </summary>
+public sealed class ArtKit : IArtSource
+{
+    private static readonly Lazy<Catalogue> Shared = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private sealed record Catalogue(FrozenDictionary<string, ArtPiece> ByKey, IReadOnlyList<string> Keys);
+
+    public bool Has(string key) => key != null && Shared.Value.ByKey.ContainsKey(key);
+
+    public ArtInfo? Describe(string key) => key != null && Shared.Value.ByKey.TryGetValue(key, out var piece) ? piece.Info : null;
+
+    public IEnumerable<string> Keys => Shared.Value.Keys;
+
+    public ImageData? Draw(string key, int width, int height)
+    {
+        if (key == null || !Shared.Value.ByKey.TryGetValue(key, out var piece)) return null;
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a picture needs a positive size");
+        return Render(piece, width, height);
+    }
+
+    /// <summary>
+    /// Paints a piece into a fresh RGBA premultiplied buffer, scaled to fit the box and centred
+    /// when the box's shape differs from the natural one.
+    /// </summary>
+    private static ImageData Render(ArtPiece piece, int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), width * 4)
+                ?? throw new InvalidOperationException("could not make a drawing surface");
+            var canvas = surface.Canvas;
+            canvas.Clear(SKColors.Transparent);
+            float scale = Math.Min(width / piece.Info.Width, height / piece.Info.Height);
+            canvas.Translate((width - piece.Info.Width * scale) / 2f, (height - piece.Info.Height * scale) / 2f);
+            canvas.Scale(scale);
+            piece.Paint(canvas);
+            canvas.Flush();
+        }
+        finally
+        {
+            handle.Free();
+        }
+        return new ImageData(width, height, pixels);
+    }
+
+    private static Catalogue Build()
+    {
+        var catalog = new ArtCatalog();
+        Brand.Register(catalog);
+        Buttons.Register(catalog);
+        Panels.Register(catalog);
+        Skies.Register(catalog);
+        Landscape.Register(catalog);
+        Decorations.Register(catalog);
+        Home.Register(catalog);
+        CharacterPieces.Register(catalog);
+        var byKey = catalog.Pieces.ToFrozenDictionary(p => p.Key, StringComparer.Ordinal);
+        return new Catalogue(byKey, catalog.Pieces.Select(p => p.Key).ToArray());
+    }
+}

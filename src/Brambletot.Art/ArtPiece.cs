@@ -1,0 +1,26 @@
+using Brambletot.Engine.Rendering;
+using SkiaSharp;
+
+namespace Brambletot.Art;
+
+/// <summary>
+/// One picture of the kit: its natural size and pivot, and the code that paints it in design
+/// pixels (origin top left, y down, the box <see cref="ArtInfo.Width"/>×<see cref="ArtInfo.Height"/>).
+/// Painters keep no state, so any number of threads may run them at once.
+/// </summary>
+internal sealed record ArtPiece(string Key, ArtInfo Info, Action<SKCanvas> Paint);
+
+/// <summary>Collects the pieces while the kit is built, in a stable order.</summary>
+internal sealed class ArtCatalog
+{
+    private readonly List<ArtPiece> _pieces = new();
+    private readonly HashSet<string> _keys = new(StringComparer.Ordinal);
+
+    public IReadOnlyList<ArtPiece> Pieces => _pieces;
+
+    public void Add(string key, float width, float height, Action<SKCanvas> paint, float pivotX = 0.5f, float pivotY = 0.5f)
+    {
+        if (!_keys.Add(key)) throw new InvalidOperationException($"art key '{key}' is defined twice");
+        _pieces.Add(new ArtPiece(key, new ArtInfo(width, height, pivotX, pivotY), paint));
+    }
+}

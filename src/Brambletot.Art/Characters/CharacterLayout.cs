@@ -1,0 +1,48 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Brambletot.Art.Characters;
+
+/// <summary>
+/// One slot of a character: where its joint sits and which pictures can hang there (the first
+/// is the default; eyes and mouth have a second one to swap to). <see cref="Joint"/> is in
+/// design pixels, x right and y up, from the ground point under the character's middle; a
+/// bone's local offset is its joint minus its parent's.
+/// </summary>
+public sealed record CharacterPart(string Name, string? Parent, Vector2 Joint, int Order, IReadOnlyList<string> Keys);
+
+/// <summary>
+/// Where every part of a species goes: the data a rig is built from, and what the whole-body
+/// picture is assembled from. Parts are listed back to front.
+/// </summary>
+public sealed class CharacterLayout
+{
+    internal CharacterLayout(CharacterSpec spec, IReadOnlyList<CharacterPart> parts, IReadOnlyDictionary<string, PartDrawing> drawings, SKRect bounds)
+    {
+        Spec = spec;
+        Parts = parts;
+        Drawings = drawings;
+        Bounds = bounds;
+    }
+
+    public CharacterSpec Spec { get; }
+
+    /// <summary>Back to front.</summary>
+    public IReadOnlyList<CharacterPart> Parts { get; }
+
+    /// <summary>Content key of the whole-body picture.</summary>
+    public string Key => "char/" + Spec.Name;
+
+    /// <summary>Every picture by part-picture name ("head", "eyes-open", …): its box around the joint, y down.</summary>
+    internal IReadOnlyDictionary<string, PartDrawing> Drawings { get; }
+
+    /// <summary>The whole body's box in ground coordinates with y down (ground point at the origin).</summary>
+    internal SKRect Bounds { get; }
+
+    public CharacterPart? Find(string name) => Parts.FirstOrDefault(p => p.Name == name);
+
+    public static CharacterLayout For(CharacterSpec spec) => CharacterPainter.Lay(spec);
+}
+
+/// <summary>A part picture: its box relative to the joint (design pixels, y down) and its painter, drawn around the joint.</summary>
+internal sealed record PartDrawing(string Name, SKRect Box, Action<SKCanvas> Paint);

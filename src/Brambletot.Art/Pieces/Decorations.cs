@@ -1,0 +1,6 @@
+namespace Brambletot.Art.Pieces;
+
+internal static class Decorations
+{
+    public static void Register(ArtCatalog catalog) { }
+}

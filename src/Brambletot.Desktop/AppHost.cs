@@ -1,0 +1,140 @@
+using Brambletot.Engine;
+using Brambletot.Engine.Desktop;
+using Brambletot.Engine.Desktop.Scripting;
+using Brambletot.Engine.Desktop.Services;
+using Brambletot.Engine.Rendering;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Brambletot.Desktop;
+
+/// <summary>
+/// The composition root: reads the command line, opens the data folder and the log, creates
+/// the world with the desktop services, opens the window, installs what needs the graphics
+/// device (glyphs, the rendering layer), registers the scene list and enters the first scene.
+/// </summary>
+public static class AppHost
+{
+    /// <summary>Exit code of an automated run whose first scene could not be entered.</summary>
+    public const int SceneFailedExitCode = 1;
+
+    public static int Run(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.HelpRequested)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine($"Brambletot: {parsed.Error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageExitCode;
+        }
+
+#if DEBUG
+        Log.ConsoleEnabled = true;
+#endif
+        var data = DataFolder.Open(options.DataDir);
+        using var logFile = data.Writable ? new FileLogSink(data.LogFile) : null;
+        if (logFile != null) Log.AddSink(logFile);
+        try
+        {
+            return RunWith(options, data);
+        }
+        finally
+        {
+            if (logFile != null) Log.RemoveSink(logFile);
+        }
+    }
+
+    private static int RunWith(HostOptions options, DataFolder data)
+    {
+        Log.Info($"Brambletot {typeof(AppHost).Assembly.GetName().Version} starting; data folder {data.Path}");
+
+        HostScript? script = null;
+        if (options.ScriptPath != null)
+        {
+            try { script = HostScript.Load(options.ScriptPath); }
+            catch (ScriptParseException ex)
+            {
+                Console.Error.WriteLine($"Brambletot: {ex.Message}");
+                return CommandLine.UsageExitCode;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Brambletot: script {options.ScriptPath} cannot be read: {ex.Message}");
+                return CommandLine.UsageExitCode;
+            }
+        }
+
+        IClock clock = options.Deterministic ? new VirtualClock() : new RealClock();
+        var world = new World(clock);
+        var preferences = data.CreatePreferences();
+        var lifetime = new HostLifetime();
+        InstallServices(world, preferences, lifetime, options);
+
+        SceneCatalog.Register(world);
+        if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
+        {
+            var names = Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameAt);
+            Console.Error.WriteLine($"Brambletot: no scene '{options.Scene}'; the scenes are: {string.Join(", ", names)}");
+            return CommandLine.UsageExitCode;
+        }
+        if (options.Mute) Log.Info("Sound is off for this run (--mute)");
+
+        using var game = new DesktopGame(world, options);
+        if (script != null) game.Script = new ScriptPlayer(script, game);
+        var screen = ScreenInfo.Of(world);
+        game.ScreenSize = screen.Set;
+        game.FrameDone += () => (preferences as JsonFilePreferences)?.SaveIfChanged();
+        game.Ready += g =>
+        {
+            RenderingBridge.Install(g);
+            if (!EnterFirstScene(world, options))
+            {
+                Log.Error("The first scene could not be entered");
+                if (options.Deterministic) g.ExitCode = SceneFailedExitCode;
+            }
+        };
+
+        try
+        {
+            game.Run();
+        }
+        catch (NoAudioHardwareException ex)
+        {
+            Log.Error($"No sound device ({ex.Message}); the run ends here");
+            game.ExitCode = SceneFailedExitCode;
+        }
+        finally
+        {
+            preferences.Save();
+            Log.Info("Brambletot stopped");
+        }
+        return game.ExitCode;
+    }
+
+    /// <summary>The platform services of a desktop world.</summary>
+    public static void InstallServices(World world, IPreferences preferences, IAppLifetime lifetime, HostOptions options)
+    {
+        world.Services.Set(preferences);
+        world.Services.Set<IBrowser>(new SystemBrowser());
+        world.Services.Set<INetworkStatus>(new DesktopNetworkStatus());
+        world.Services.Set(lifetime);
+        // Automated runs draw the same pictures every time.
+        world.Services.Set<IRandom>(options.Deterministic ? new SeededRandom(20240601) : new SeededRandom());
+        world.Services.Set<ILocalDate>(new SystemLocalDate());
+        world.Services.Set(options);
+    }
+
+    private static bool EnterFirstScene(World world, HostOptions options)
+    {
+        if (world.Scenes.Count == 0)
+        {
+            Log.Error("The scene list is empty");
+            return false;
+        }
+        return options.Scene != null ? world.Scenes.LoadNow(options.Scene) : world.Scenes.LoadNow(0);
+    }
+}

@@ -1,0 +1,218 @@
+using System.Diagnostics;
+using Brambletot.Engine.Desktop.Drawing;
+using Brambletot.Engine.Desktop.Input;
+using Brambletot.Engine.Desktop.Scripting;
+using Brambletot.Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using NVector2 = System.Numerics.Vector2;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Brambletot.Engine.Desktop;
+
+/// <summary>
+/// The desktop window and frame loop. Every MonoGame update polls the devices into the world's
+/// input; every MonoGame draw steps the world once, and the world's drawing moment executes
+/// the draw lists of the rendering layer. 60 frames a second without vertical sync; resizable;
+/// F11 toggles full screen. Automated runs step a virtual clock by a 60th of a second per
+/// frame, play their script, write screenshots and end after their frame count.
+/// </summary>
+public class DesktopGame : Game, IScriptHost
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly HostOptions _options;
+    private readonly VirtualClock? _virtualClock;
+    private readonly double _clockStart;
+    private DesktopInput? _input;
+    private ScreenCapture? _capture;
+    private bool _f11Down;
+    private bool _applyingSize;
+    private int _windowedWidth, _windowedHeight;
+    private int _framesDrawn;
+    private bool _startupReported;
+    private readonly List<string> _pendingScreenshots = new();
+    private bool _quitAfterFrame;
+
+    public DesktopGame(World world, HostOptions options)
+    {
+        World = world;
+        _options = options;
+        _virtualClock = world.Clock as VirtualClock;
+        _clockStart = world.Clock.Now;
+        _windowedWidth = Math.Max(1, options.Width);
+        _windowedHeight = Math.Max(1, options.Height);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = _windowedWidth,
+            PreferredBackBufferHeight = _windowedHeight,
+            SynchronizeWithVerticalRetrace = false,
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Brambletot";
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    public World World { get; }
+    public HostOptions Options => _options;
+    public DrawListExecutor? Executor { get; private set; }
+
+    /// <summary>Raised once the graphics device exists, before the first frame: install what needs it here.</summary>
+    public event Action<DesktopGame>? Ready;
+
+    /// <summary>The draw lists to execute in the world's drawing moment (set by the composition root).</summary>
+    public Func<IReadOnlyList<DrawList>>? DrawLists { get; set; }
+
+    /// <summary>Called at the start of every frame with the window's size in pixels.</summary>
+    public Action<int, int>? ScreenSize { get; set; }
+
+    /// <summary>Answers where an object is on the screen (for scripts); null: not known.</summary>
+    public Func<SceneObject, NVector2?>? ObjectLocator { get; set; }
+
+    /// <summary>Called after every frame (saving preferences, for instance).</summary>
+    public event Action? FrameDone;
+
+    public ScriptPlayer? Script { get; set; }
+
+    /// <summary>The process exit code the run ends with.</summary>
+    public int ExitCode { get; set; }
+
+    public int FramesDrawn => _framesDrawn;
+    public int ScreenWidth => GraphicsDevice?.PresentationParameters.BackBufferWidth ?? _windowedWidth;
+    public int ScreenHeight => GraphicsDevice?.PresentationParameters.BackBufferHeight ?? _windowedHeight;
+
+    protected override void LoadContent()
+    {
+        Executor = new DrawListExecutor(GraphicsDevice);
+        _input = new DesktopInput(World) { PointerEnabled = Script == null };
+        _capture = new ScreenCapture(GraphicsDevice);
+        Ready?.Invoke(this);
+        var drawnBefore = World.Draw;
+        World.Draw = w =>
+        {
+            drawnBefore?.Invoke(w);
+            var lists = DrawLists?.Invoke();
+            if (lists != null) Executor.Execute(lists);
+        };
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var keys = Keyboard.GetState();
+        bool f11 = keys.IsKeyDown(Keys.F11);
+        if (f11 && !_f11Down) ToggleFullScreen();
+        _f11Down = f11;
+        _input?.Poll(ScreenWidth, ScreenHeight);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _virtualClock?.Advance(FrameSeconds);
+        int w = ScreenWidth, h = ScreenHeight;
+        ScreenSize?.Invoke(w, h);
+        Script?.BeforeFrame(World.Clock.Now - _clockStart);
+
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(XnaColor.Black);
+        World.Step();
+        _framesDrawn++;
+        try { FrameDone?.Invoke(); }
+        catch (Exception ex) { Log.Error($"After-frame work failed: {ex.Message}"); }
+
+        foreach (var path in _pendingScreenshots) _capture!.SaveBackBuffer(path);
+        _pendingScreenshots.Clear();
+
+        bool limitReached = _options.EffectiveFrameLimit is int limit && _framesDrawn >= limit;
+        bool quit = limitReached || _quitAfterFrame || World.Services.TryGet<IAppLifetime>()?.QuitRequested == true;
+        if (quit)
+        {
+            if (_options.ScreenshotPath != null) _capture!.SaveBackBuffer(_options.ScreenshotPath);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!_startupReported && _options.PrintStartupTime)
+        {
+            _startupReported = true;
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Console.WriteLine($"first frame: {since.TotalMilliseconds:F0} ms after process start (scene {World.Scenes.ActiveScene.Name})");
+        }
+    }
+
+    private void ToggleFullScreen()
+    {
+        _applyingSize = true;
+        try
+        {
+            if (!_graphics.IsFullScreen)
+            {
+                _windowedWidth = ScreenWidth;
+                _windowedHeight = ScreenHeight;
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _graphics.PreferredBackBufferWidth = mode.Width;
+                _graphics.PreferredBackBufferHeight = mode.Height;
+                _graphics.IsFullScreen = true;
+            }
+            else
+            {
+                _graphics.PreferredBackBufferWidth = _windowedWidth;
+                _graphics.PreferredBackBufferHeight = _windowedHeight;
+                _graphics.IsFullScreen = false;
+            }
+            _graphics.ApplyChanges();
+        }
+        finally { _applyingSize = false; }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_applyingSize || _graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _applyingSize = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+        }
+        finally { _applyingSize = false; }
+    }
+
+    // ---- scripts ----
+
+    bool IScriptHost.TryGetScreenCentre(SceneObject obj, out NVector2 centre)
+    {
+        centre = default;
+        if (ObjectLocator?.Invoke(obj) is not NVector2 p) return false;
+        centre = p;
+        return true;
+    }
+
+    void IScriptHost.RequestScreenshot(string path) => _pendingScreenshots.Add(path);
+    void IScriptHost.RequestQuit() => _quitAfterFrame = true;
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            Executor?.Dispose();
+            _capture?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

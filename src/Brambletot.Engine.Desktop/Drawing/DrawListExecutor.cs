@@ -1,0 +1,162 @@
+using Brambletot.Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using EngineTexture = Brambletot.Engine.Rendering.Texture;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Brambletot.Engine.Desktop.Drawing;
+
+/// <summary>
+/// Draws the engine's draw lists with MonoGame: off-screen targets first, then the window;
+/// quads in list order, batched per texture and clip rectangle, premultiplied alpha blending,
+/// an orthographic projection in target pixels with the origin at the top left. Uploads
+/// engine pictures when their version changes and reads targets back when asked.
+/// </summary>
+public sealed class DrawListExecutor : QuadBatcher, IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly BasicEffect _effect;
+    private readonly Texture2D _white;
+    private readonly RasterizerState _unclipped = new() { CullMode = CullMode.None, ScissorTestEnable = false };
+    private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private RasterizerState? _currentRasterizer;
+    private int _targetWidth, _targetHeight;
+
+    public DrawListExecutor(GraphicsDevice device)
+    {
+        _device = device;
+        _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        _white.SetData(new[] { XnaColor.White });
+        _effect = new BasicEffect(device)
+        {
+            VertexColorEnabled = true,
+            TextureEnabled = true,
+            LightingEnabled = false,
+            World = Matrix.Identity,
+            View = Matrix.Identity,
+        };
+    }
+
+    /// <summary>Batches drawn by the last <see cref="Execute"/> call (diagnostics, benchmarks).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Draws every list: those for off-screen targets first, then those for the window, each group in order.</summary>
+    public void Execute(IReadOnlyList<DrawList> lists)
+    {
+        DrawCalls = 0;
+        for (int i = 0; i < lists.Count; i++)
+            if (lists[i].Target != null) ExecuteOne(lists[i]);
+        for (int i = 0; i < lists.Count; i++)
+            if (lists[i].Target == null) ExecuteOne(lists[i]);
+        _device.SetRenderTarget(null);
+    }
+
+    /// <summary>Draws one list into its target (null: the window).</summary>
+    public void ExecuteOne(DrawList list)
+    {
+        RenderTarget2D? target = list.Target != null ? EnsureTarget(list.Target) : null;
+        _device.SetRenderTarget(target);
+        if (target != null) { _targetWidth = target.Width; _targetHeight = target.Height; }
+        else
+        {
+            var pp = _device.PresentationParameters;
+            _targetWidth = pp.BackBufferWidth;
+            _targetHeight = pp.BackBufferHeight;
+        }
+        if (list.Clear) _device.Clear(Premultiply(list.ClearColor));
+
+        if (list.Quads.Count > 0)
+        {
+            _device.BlendState = BlendState.AlphaBlend;
+            _device.DepthStencilState = DepthStencilState.None;
+            _device.SamplerStates[0] = SamplerState.LinearClamp;
+            _currentRasterizer = null;
+            _effect.Projection = Matrix.CreateOrthographicOffCenter(0, _targetWidth, _targetHeight, 0, 0, 1);
+            _effect.Texture = _white;
+            _effect.CurrentTechnique.Passes[0].Apply();
+            SubmitQuads(list);
+        }
+
+        if (list.Target is { ReadBackRequested: true } rt && target != null) ReadBack(rt, target);
+    }
+
+    protected override object Resolve(EngineTexture? texture)
+    {
+        if (texture == null) return _white;
+        if (texture.Image != null && texture.Version != texture.UploadedVersion) Upload(texture);
+        return texture.HostHandle as Texture2D ?? _white;
+    }
+
+    protected override void Flush(object texture, int clip, int quadCount, DrawList list)
+    {
+        if (clip >= 0)
+        {
+            if (!ScissorFor(list.Clips[clip], _targetWidth, _targetHeight, out var scissor)) return;
+            SetRasterizer(_clipped);
+            _device.ScissorRectangle = scissor;
+        }
+        else SetRasterizer(_unclipped);
+        _device.Textures[0] = (Texture2D)texture;
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, Vertices, 0, quadCount * 4, Indices, 0, quadCount * 2);
+        DrawCalls++;
+    }
+
+    private void SetRasterizer(RasterizerState state)
+    {
+        if (ReferenceEquals(_currentRasterizer, state)) return;
+        _device.RasterizerState = state;
+        _currentRasterizer = state;
+    }
+
+    /// <summary>The pixel rectangle a clip covers inside the target; false when it covers nothing.</summary>
+    public static bool ScissorFor(Rect clip, int targetWidth, int targetHeight, out Rectangle scissor)
+    {
+        int x0 = Math.Clamp((int)MathF.Floor(clip.xMin), 0, targetWidth);
+        int y0 = Math.Clamp((int)MathF.Floor(clip.yMin), 0, targetHeight);
+        int x1 = Math.Clamp((int)MathF.Ceiling(clip.xMax), 0, targetWidth);
+        int y1 = Math.Clamp((int)MathF.Ceiling(clip.yMax), 0, targetHeight);
+        scissor = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        return scissor.Width > 0 && scissor.Height > 0;
+    }
+
+    private void Upload(EngineTexture texture)
+    {
+        var image = texture.Image!;
+        if (texture.HostHandle is not Texture2D gpu || gpu.Width != image.Width || gpu.Height != image.Height)
+        {
+            (texture.HostHandle as Texture2D)?.Dispose();
+            gpu = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = texture.Key };
+            texture.HostHandle = gpu;
+        }
+        gpu.SetData(image.Pixels);
+        texture.UploadedVersion = texture.Version;
+    }
+
+    private RenderTarget2D EnsureTarget(RenderTarget rt)
+    {
+        if (rt.HostHandle is RenderTarget2D existing && existing.Width == rt.Width && existing.Height == rt.Height) return existing;
+        (rt.HostHandle as RenderTarget2D)?.Dispose();
+        var created = new RenderTarget2D(_device, rt.Width, rt.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        rt.HostHandle = created;
+        return created;
+    }
+
+    private static void ReadBack(RenderTarget rt, RenderTarget2D target)
+    {
+        var image = rt.ReadBack is { } old && old.Width == target.Width && old.Height == target.Height
+            ? old
+            : new ImageData(target.Width, target.Height);
+        target.GetData(image.Pixels);
+        rt.ReadBack = image;
+        rt.ReadBackRequested = false;
+        rt.RaiseReadBackDone();
+    }
+
+    public void Dispose()
+    {
+        _effect.Dispose();
+        _white.Dispose();
+        _unclipped.Dispose();
+        _clipped.Dispose();
+    }
+}

@@ -1,0 +1,66 @@
+namespace Brambletot.Engine;
+
+/// <summary>
+/// A scene read from a scene data file (format: see <see cref="SceneData"/>). Preparing reads and
+/// checks the file and its templates (off the main thread when loading asynchronously); building
+/// creates the objects in the scene and resolves references. Any error is logged, with file,
+/// object, component and field, and the scene is not entered.
+/// </summary>
+public sealed class SceneDataBuilder : ISceneBuilder
+{
+    public SceneDataBuilder(IContentFiles files, string path)
+    {
+        Files = files;
+        Path = path;
+    }
+
+    public IContentFiles Files { get; }
+    public string Path { get; }
+
+    public object? Prepare(string sceneName, IProgress<float>? progress)
+    {
+        var problems = new Problems();
+        DataFile? main = null;
+        SceneDataReader? reader = null;
+        try
+        {
+            reader = new SceneDataReader(Files, problems, progress: progress);
+            main = reader.ReadAll(Path, asTemplate: false);
+        }
+        catch (Exception ex)
+        {
+            problems.Error(new Where(Path), $"could not be read: {ex.GetType().Name}: {ex.Message}");
+        }
+        int errors = problems.Errors.Count;
+        problems.Flush();
+        if (errors > 0 || main == null || reader == null)
+        {
+            Log.Error($"{Path}: {errors} error(s); scene '{sceneName}' is not entered");
+            return null;
+        }
+        return new PreparedSceneData(main, reader.Files);
+    }
+
+    public bool Build(Scene scene, object prepared)
+    {
+        if (prepared is not PreparedSceneData data)
+        {
+            Log.Error($"{Path}: scene '{scene.Name}' was not prepared by its scene data builder");
+            return false;
+        }
+        var problems = new Problems();
+        try
+        {
+            var asm = new SceneDataAssembler(scene.World, Files, data.Files, problems, (name, parent) => scene.CreateObject(name, parent));
+            asm.BuildFile(data.Main, null);
+            asm.AssignFields();
+        }
+        catch (Exception ex)
+        {
+            problems.Error(new Where(Path), $"could not be built: {ex.GetType().Name}: {ex.Message}");
+        }
+        bool ok = !problems.HasErrors;
+        problems.Flush();
+        return ok;
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Brambletot.Engine.Content;
+using Brambletot.Engine.UI;
+
+namespace Brambletot.Engine.Rendering;
+
+/// <summary>
+/// Turns a world into draw lists once a frame: for every enabled camera, lowest
+/// <see cref="Camera.depth"/> first, the renderers it sees, sorted by sorting order, then
+/// distance (farther first), then the order they were enabled; then every canvas over the
+/// window. Off-screen targets come first in the result, the window last. Lists, sort buffers and
+/// the context are reused: a steady frame allocates nothing.
+/// </summary>
+public sealed class RenderSystem
+{
+    private struct Entry
+    {
+        public Renderer Renderer;
+        public int Order;
+        public float Depth;
+        public int Sequence;
+    }
+
+    private sealed class EntryComparer : IComparer<Entry>
+    {
+        public static readonly EntryComparer Instance = new();
+        public int Compare(Entry a, Entry b)
+        {
+            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
+            return a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+
+    private sealed class CameraComparer : IComparer<Camera>
+    {
+        public static readonly CameraComparer Instance = new();
+        public int Compare(Camera? a, Camera? b) =>
+            a!.depth != b!.depth ? a.depth.CompareTo(b.depth) : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    private readonly World _world;
+    private readonly List<DrawList> _output = new();
+    private readonly Dictionary<RenderTarget, DrawList> _targetLists = new();
+    private readonly List<DrawList> _started = new();
+    private readonly List<Camera> _cameras = new();
+    private Entry[] _entries = new Entry[256];
+    private readonly RenderContext _context = new();
+
+    public RenderSystem(World world)
+    {
+        _world = world;
+        Window = new DrawList(null);
+    }
+
+    /// <summary>The window's draw list (the same object every frame).</summary>
+    public DrawList Window { get; }
+
+    /// <summary>The lists of the last frame built.</summary>
+    public IReadOnlyList<DrawList> LastFrame => _output;
+
+    public static RenderSystem Of(World world)
+    {
+        var s = world.Services.TryGet<RenderSystem>();
+        if (s == null)
+        {
+            s = new RenderSystem(world);
+            world.Services.Set(s);
+        }
+        return s;
+    }
+
+    /// <summary>
+    /// Builds this frame's draw lists: off-screen targets first (in the order their first camera
+    /// draws), then the window. Call it from the world's drawing moment.
+    /// </summary>
+    public IReadOnlyList<DrawList> BuildFrame()
+    {
+        var screen = ScreenInfo.Of(_world);
+        _world.Services.TryGet<ContentService>()?.Update();
+        var ui = UISystem.Of(_world);
+        ui.Layout();
+
+        for (int i = 0; i < _started.Count; i++) _started[i].Reset();
+        _started.Clear();
+        _output.Clear();
+        Window.Reset();
+
+        _cameras.Clear();
+        var all = RenderRegistry.Of(_world).Cameras;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled) _cameras.Add(all[i]);
+        _cameras.Sort(CameraComparer.Instance);
+
+        bool windowStarted = false;
+        for (int c = 0; c < _cameras.Count; c++)
+        {
+            var cam = _cameras[c];
+            DrawList list;
+            bool first;
+            if (cam.targetTexture == null)
+            {
+                list = Window;
+                first = !windowStarted;
+                windowStarted = true;
+            }
+            else
+            {
+                if (!_targetLists.TryGetValue(cam.targetTexture, out var l))
+                {
+                    l = new DrawList(cam.targetTexture);
+                    _targetLists[cam.targetTexture] = l;
+                }
+                list = l;
+                first = !_started.Contains(l);
+                if (first)
+                {
+                    l.Reset();
+                    _started.Add(l);
+                    _output.Add(l);
+                }
+            }
+            DrawCamera(cam, list, first);
+        }
+
+        if (!windowStarted)
+        {
+            Window.Clear = true;
+            Window.ClearColor = Color.Black;
+        }
+        _context.Begin(Window, Matrix4x4.Identity, null, 1f);
+        ui.Draw(_context, Window, screen.Height);
+        _output.Add(Window);
+        return _output;
+    }
+
+    private void DrawCamera(Camera cam, DrawList list, bool first)
+    {
+        int w = cam.pixelWidth, h = cam.pixelHeight;
+        if (first)
+        {
+            list.Clear = cam.clearFlags == CameraClearFlags.SolidColor;
+            list.ClearColor = cam.clearColor;
+        }
+        else if (cam.clearFlags == CameraClearFlags.SolidColor)
+        {
+            var cc = cam.clearColor;
+            list.Quads.Add(new DrawQuad
+            {
+                P0 = new Vector2(0, 0), P1 = new Vector2(w, 0), P2 = new Vector2(w, h), P3 = new Vector2(0, h),
+                C0 = cc, C1 = cc, C2 = cc, C3 = cc, Clip = -1,
+            });
+        }
+        if (cam.orthographicSize <= 0) return;
+
+        var worldToTarget = cam.WorldToTargetPixels;
+        var view = ViewBox(cam);
+        var camPos = cam.Transform.Position;
+        var forward = cam.Transform.Forward;
+
+        int n = 0;
+        var renderers = RenderRegistry.Of(_world).Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled || !cam.SeesLayer(r.SceneObject.Layer)) continue;
+            var b = r.Bounds;
+            if (b.Max.X < view.xMin || b.Min.X > view.xMax || b.Max.Y < view.yMin || b.Min.Y > view.yMax) continue;
+            if (n == _entries.Length) Array.Resize(ref _entries, n * 2);
+            _entries[n++] = new Entry
+            {
+                Renderer = r,
+                Order = r.sortingOrder,
+                Depth = Vector3.Dot(r.Transform.Position - camPos, forward),
+                Sequence = r.Sequence,
+            };
+        }
+        Array.Sort(_entries, 0, n, EntryComparer.Instance);
+
+        _context.Begin(list, worldToTarget, cam, cam.PixelsPerUnit);
+        for (int i = 0; i < n; i++)
+        {
+            var r = _entries[i].Renderer;
+            _entries[i].Renderer = null!;
+            try { r.DrawInto(_context); }
+            catch (Exception ex) { World.ReportException(r, "drawing", ex); }
+            _context.Clip = -1;
+            _context.Tint = Color.White;
+        }
+    }
+
+    /// <summary>The world-space box around what a camera sees.</summary>
+    private static Rect ViewBox(Camera cam)
+    {
+        var a = cam.ViewportToWorldPoint(new Vector3(0, 0, 0));
+        var b = cam.ViewportToWorldPoint(new Vector3(1, 0, 0));
+        var c = cam.ViewportToWorldPoint(new Vector3(1, 1, 0));
+        var d = cam.ViewportToWorldPoint(new Vector3(0, 1, 0));
+        var min = Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d));
+        var max = Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+}

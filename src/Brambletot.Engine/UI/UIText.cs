@@ -1,0 +1,95 @@
+using System.Numerics;
+using Brambletot.Engine.Rendering;
+using Brambletot.Engine.Text;
+
+namespace Brambletot.Engine.UI;
+
+/// <summary>
+/// Text in the user interface, laid out in its rectangle (canvas units). Glyphs are asked for
+/// at the size they are drawn on screen (font size × canvas scale), so a story line is as sharp
+/// at 4K as at 720p. Markup, per-character data and vertex colours as in <see cref="ITextComponent"/>.
+/// Not a raycast target unless asked, so labels never swallow taps meant for what is under them.
+/// </summary>
+public sealed class UIText : UIGraphic, ITextComponent
+{
+    public string text = "";
+    public string font = TextDefaults.Font;
+    /// <summary>Size in canvas units (reference pixels).</summary>
+    public float fontSize = TextDefaults.FontSize;
+    public bool bold;
+    public bool italic;
+    public bool richText = true;
+    public TextAlignment alignment = TextAlignment.Left;
+    public TextVerticalAlignment verticalAlignment = TextVerticalAlignment.Top;
+    public bool wordWrap = true;
+    /// <summary>Multiplies the font's line height.</summary>
+    public float lineSpacing = 1f;
+    public bool autoSize;
+    public float fontSizeMin = 18f;
+    public float fontSizeMax = 96f;
+
+    private readonly TextDriver _driver = new();
+
+    public UIText() => raycastTarget = false;
+
+    string ITextComponent.text { get => text; set => text = value ?? ""; }
+    Color ITextComponent.color { get => color; set => color = value; }
+
+    internal TextSettings Settings => new()
+    {
+        text = text ?? "", color = color, font = font, fontSize = fontSize, bold = bold, italic = italic,
+        richText = richText, wordWrap = wordWrap, autoSize = autoSize, alignment = alignment,
+        verticalAlignment = verticalAlignment, lineSpacing = lineSpacing, fontSizeMin = fontSizeMin, fontSizeMax = fontSizeMax,
+    };
+
+    private float PixelsPerUnit => rectTransform.Canvas?.scaleFactor ?? 1f;
+    private IGlyphSource? Glyphs => IsAlive ? World.Services.TryGet<IGlyphSource>() : null;
+
+    public TextInfo textInfo => _driver.Ensure(Settings, rectTransform.rect, PixelsPerUnit, Glyphs);
+
+    public string GetParsedText() => textInfo.parsedText;
+
+    /// <summary>Lays the text out now and resets every vertex colour to its text or markup colour.</summary>
+    public void ForceMeshUpdate() => _driver.Force(Settings, rectTransform.rect, PixelsPerUnit, Glyphs);
+
+    /// <summary>Makes edited vertex colours visible from the next frame drawn.</summary>
+    public void UpdateVertexData() => _driver.Upload();
+
+    /// <summary>Width and height the text needs at its current settings, in canvas units.</summary>
+    public Vector2 PreferredSize { get { var i = textInfo; return new Vector2(i.preferredWidth, i.preferredHeight); } }
+
+    protected internal override void DrawInto(RenderContext context, in Matrix4x4 localToTarget, Rect rect)
+    {
+        var info = _driver.Ensure(Settings, rect, context.PixelsPerUnit, Glyphs);
+        TextDrawing.Draw(context, localToTarget, info);
+    }
+}
+
+public static class TextDefaults
+{
+    /// <summary>Font name passed to the glyph source.</summary>
+    public const string Font = "Andika";
+    /// <summary>A toddler-sized story line, in design pixels.</summary>
+    public const float FontSize = 64f;
+}
+
+internal static class TextDrawing
+{
+    public static void Draw(RenderContext context, in Matrix4x4 m, TextInfo info)
+    {
+        for (int mi = 0; mi < info.materialCount; mi++)
+        {
+            var mesh = info.meshInfo[mi];
+            var v = mesh.vertices;
+            var uv = mesh.uvs;
+            var c = mesh.uploaded;
+            if (c.Length < mesh.vertexCount) continue;
+            for (int i = 0; i + 3 < mesh.vertexCount; i += 4)
+            {
+                if (c[i].a == 0 && c[i + 1].a == 0 && c[i + 2].a == 0 && c[i + 3].a == 0) continue;
+                context.AddQuad(mesh.texture, m, v[i], v[i + 1], v[i + 2], v[i + 3], uv[i], uv[i + 1], uv[i + 2], uv[i + 3],
+                    c[i], c[i + 1], c[i + 2], c[i + 3]);
+            }
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using Brambletot.Desktop;
+using Brambletot.Engine.Desktop;
+
+namespace Brambletot.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void AllOptionsAreRead()
+    {
+        var r = CommandLine.Parse(["--scene", "CoverPages", "--frames", "90", "--screenshot", "out/a b.png",
+            "--data-dir", "/tmp/x", "--mute", "--size", "800x600", "--script", "s.txt", "--print-startup"]);
+
+        Assert.Null(r.Error);
+        var o = r.Options!;
+        Assert.Equal("CoverPages", o.Scene);
+        Assert.Equal(90, o.Frames);
+        Assert.Equal("out/a b.png", o.ScreenshotPath);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.True(o.Mute);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.Equal("s.txt", o.ScriptPath);
+        Assert.True(o.PrintStartupTime);
+        Assert.True(o.Deterministic);
+    }
+
+    [Fact]
+    public void NoOptionsIsAnInteractiveRunWithTheDefaultWindow()
+    {
+        var o = CommandLine.Parse([]).Options!;
+        Assert.False(o.Deterministic);
+        Assert.Null(o.EffectiveFrameLimit);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+    }
+
+    [Theory]
+    [InlineData("--frames=5 --scene=Book1", 5, null)]
+    [InlineData("--screenshot a.png", HostOptions.DefaultScreenshotFrames, null)]
+    [InlineData("--screenshot a.png --script s.txt", null, null)]
+    [InlineData("--frames 3 --script s.txt", 3, null)]
+    public void FrameLimitFollowsTheAutomationOptions(string line, int? expectedLimit, string? _)
+    {
+        var o = CommandLine.Parse(line.Split(' ')).Options!;
+        Assert.Equal(expectedLimit, o.EffectiveFrameLimit);
+        Assert.True(o.Deterministic);
+    }
+
+    [Theory]
+    [InlineData("--fullscreen", "unknown option '--fullscreen'")]
+    [InlineData("scene", "unknown option 'scene'")]
+    [InlineData("--frames", "--frames needs")]
+    [InlineData("--frames 0", "--frames needs")]
+    [InlineData("--frames -3", "--frames needs")]
+    [InlineData("--frames ten", "--frames needs")]
+    [InlineData("--size 1280", "--size needs")]
+    [InlineData("--size 1280x", "--size needs")]
+    [InlineData("--size 10x10", "--size needs")]
+    [InlineData("--mute=yes", "--mute takes no value")]
+    [InlineData("--scene", "--scene needs")]
+    public void BadCommandLinesAreRefusedWithAReason(string line, string expected)
+    {
+        var r = CommandLine.Parse(line.Split(' '));
+        Assert.Null(r.Options);
+        Assert.Contains(expected, r.Error);
+    }
+
+    [Fact]
+    public void UnknownOptionsEndTheProgramWithTheUsageExitCode()
+    {
+        var err = new StringWriter();
+        var saved = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(CommandLine.UsageExitCode, AppHost.Run(["--bogus"])); }
+        finally { Console.SetError(saved); }
+        Assert.Contains("unknown option '--bogus'", err.ToString());
+        Assert.Contains("usage:", err.ToString());
+    }
+}
