@@ -74,7 +74,7 @@ public static class AppHost
         var lifetime = new HostLifetime();
         InstallServices(world, preferences, lifetime, options);
 
-        SceneCatalog.Register(world);
+        SceneCatalog.Register(world, SceneCatalog.BundledContent());
         if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
         {
             var names = Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameAt);
@@ -90,7 +90,7 @@ public static class AppHost
         game.FrameDone += () => (preferences as JsonFilePreferences)?.SaveIfChanged();
         game.Ready += g =>
         {
-            RenderingBridge.Install(g);
+            RenderingBridge.Install(g, data);
             if (!EnterFirstScene(world, options))
             {
                 Log.Error("The first scene could not be entered");

@@ -1,11 +1,61 @@
+using System.Numerics;
+using Brambletot.Art;
+using Brambletot.Engine;
 using Brambletot.Engine.Desktop;
+using Brambletot.Engine.Desktop.Services;
+using Brambletot.Engine.Desktop.Text;
+using Brambletot.Engine.Rendering;
+using Brambletot.Engine.UI;
 
 namespace Brambletot.Desktop;
 
-/// <summary>Connects the engine's rendering layer to the window once the graphics device exists.</summary>
+/// <summary>
+/// Connects the engine's rendering layer to the window once the graphics device exists: the
+/// screen size, glyphs from the bundled fonts, the render system, user interface, hit testing
+/// and the content service over the art kit (with its disk cache in the data folder).
+/// </summary>
 internal static class RenderingBridge
 {
-    public static void Install(DesktopGame game)
+    public const string ArtCacheFolderName = "art-cache";
+
+    public static RenderingServices Install(DesktopGame game, DataFolder data)
     {
+        var world = game.World;
+        ScreenInfo.Of(world).Set(game.ScreenWidth, game.ScreenHeight);
+
+        try
+        {
+            world.Services.Set<IGlyphSource>(new FontStashGlyphSource(game.GraphicsDevice, FontFaces.LoadBundled()));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"The bundled fonts could not be loaded ({ex.Message}); text is not drawn");
+        }
+
+        var art = new ArtKit();
+        string? cache = data.Writable ? Path.Combine(data.Path, ArtCacheFolderName) : null;
+        // The art's build identity: new art never reads pictures cached from old art.
+        string tag = typeof(ArtKit).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
+        // Automated runs draw pictures as soon as they are asked for, so every run shows the same frames.
+        Action<Action>? run = game.Options.Deterministic ? static a => a() : null;
+        var services = RenderingSetup.Install(world, art, cache, tag, run);
+
+        var renderer = services.Renderer;
+        game.DrawLists = renderer.BuildFrame;
+        game.ObjectLocator = obj => ScreenCentre(world, obj);
+        return services;
+    }
+
+    /// <summary>Where an object is on the screen: its interface rectangle, else the middle of what it draws as the main camera sees it.</summary>
+    public static Vector2? ScreenCentre(World world, SceneObject obj)
+    {
+        if (obj.GetComponent<UIRect>() is { } rect) return rect.ScreenRect.Center;
+        var renderer = obj.GetComponent<Renderer>() ?? obj.GetComponentInChildren<Renderer>();
+        if (renderer != null && Camera.MainOf(world) is { } camera)
+        {
+            var s = camera.WorldToScreenPoint(renderer.Bounds.Center);
+            return new Vector2(s.X, s.Y);
+        }
+        return null;
     }
 }

@@ -1,6 +1,178 @@
+using Brambletot.Art.Drawing;
+using SkiaSharp;
+
 namespace Brambletot.Art.Pieces;
 
+/// <summary>Separate scenery pieces (clouds, flowers, a tree, the sun), also reused inside the backdrops.</summary>
 internal static class Decorations
 {
-    public static void Register(ArtCatalog catalog) { }
+    public static readonly SKColor Leaf = new(0x6C, 0xBE, 0x5A);
+    public static readonly SKColor DeepLeaf = new(0x4E, 0xA2, 0x4E);
+    public static readonly SKColor Bark = new(0xB0, 0x7A, 0x52);
+    public static readonly SKColor Sunny = new(0xFF, 0xD2, 0x4C);
+    public static readonly SKColor Berry = new(0xD8, 0x3F, 0x7A);
+    public static readonly SKColor Blackberry = new(0x7A, 0x4C, 0xB8);
+
+    public static void Register(ArtCatalog catalog)
+    {
+        catalog.Add("deco/cloud1", 440, 220, c => Cloud(c, 220, 118, 400, 180, 1f, puffs: 4));
+        catalog.Add("deco/cloud2", 320, 160, c => Cloud(c, 160, 86, 290, 130, 1f, puffs: 3));
+        catalog.Add("deco/flower-white", 140, 230, c => Flower(c, 70, 228, 200, SKColors.White, Sunny), 0.5f, 0f);
+        catalog.Add("deco/flower-blue", 140, 230, c => Flower(c, 70, 228, 200, new SKColor(0x78, 0xAE, 0xF4), new SKColor(0xFF, 0xF0, 0x9A)), 0.5f, 0f);
+        catalog.Add("deco/tree", 440, 600, c => Tree(c, 220, 596, 1f), 0.5f, 0f);
+        catalog.Add("deco/sun", 320, 320, c => Sun(c, 160, 160, 1f, face: true));
+    }
+
+    /// <summary>A fluffy cloud with a flat-ish bottom centred at (cx, cy), w×h; <paramref name="alpha"/> softens it into a sky.</summary>
+    public static void Cloud(SKCanvas c, float cx, float cy, float w, float h, float alpha, int puffs = 4, bool outline = true)
+    {
+        using var path = CloudPath(cx, cy, w, h, puffs);
+        var top = Ink.Alpha(SKColors.White, alpha);
+        var bottom = Ink.Alpha(new SKColor(0xE4, 0xEC, 0xF8), alpha);
+        var b = path.Bounds;
+        using (var paint = new SKPaint { IsAntialias = true })
+        {
+            paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, b.Top), new SKPoint(0, b.Bottom), new[] { top, top, bottom }, new[] { 0f, 0.45f, 1f }, SKShaderTileMode.Clamp);
+            c.DrawPath(path, paint);
+        }
+        if (outline) Ink.Stroke(c, path, Ink.Alpha(new SKColor(0xC9, 0xD6, 0xEA), alpha), Ink.Outline);
+    }
+
+    public static SKPath CloudPath(float cx, float cy, float w, float h, int puffs)
+    {
+        var parts = new List<SKPath>();
+        float baseH = h * 0.42f;
+        parts.Add(Shapes.RoundRect(new SKRect(cx - w / 2, cy + h / 2 - baseH, cx + w / 2, cy + h / 2), baseH / 2));
+        for (int i = 0; i < puffs; i++)
+        {
+            float t = puffs == 1 ? 0.5f : i / (float)(puffs - 1);
+            float bump = MathF.Sin(t * MathF.PI);
+            float r = h * (0.26f + 0.26f * bump) * (i % 2 == 0 ? 1f : 0.9f);
+            float x = cx - w / 2 + baseH / 2 + t * (w - baseH) * 0.92f + (w - baseH) * 0.04f;
+            float y = cy + h / 2 - baseH / 2 - r * 0.55f - bump * h * 0.1f;
+            parts.Add(Shapes.Circle(x, y, r));
+        }
+        return Shapes.Union(parts.ToArray());
+    }
+
+    /// <summary>A five-petal flower on a stem, stem foot at (x, ground), total height h.</summary>
+    public static void Flower(SKCanvas c, float x, float ground, float h, SKColor petals, SKColor heart)
+    {
+        float k = h / 200f;
+        float headY = ground - h + 52 * k;
+        using var stem = Shapes.Tapered(new SKPoint(x, ground - 2 * k), new SKPoint(x - 10 * k, ground - h * 0.4f), new SKPoint(x + 8 * k, ground - h * 0.6f), new SKPoint(x, headY), 9 * k, 7 * k);
+        Ink.Shape(c, stem, Leaf, light: 0f);
+        using (var leafL = Shapes.Leaf(new SKPoint(x - 2 * k, ground - 40 * k), new SKPoint(x - 46 * k, ground - 78 * k), 13 * k))
+            Ink.Shape(c, leafL, Leaf, light: 0.2f);
+        using (var leafR = Shapes.Leaf(new SKPoint(x + 2 * k, ground - 64 * k), new SKPoint(x + 44 * k, ground - 100 * k), 12 * k))
+            Ink.Shape(c, leafR, Leaf, light: 0.2f);
+        Blossom(c, x, headY, 46 * k, petals, heart);
+    }
+
+    /// <summary>Just the flower head: five round petals and a heart.</summary>
+    public static void Blossom(SKCanvas c, float x, float y, float r, SKColor petals, SKColor heart, float outline = Ink.Outline)
+    {
+        var parts = new SKPath[5];
+        for (int i = 0; i < 5; i++)
+        {
+            float a = -MathF.PI / 2 + i * MathF.Tau / 5;
+            parts[i] = Shapes.Circle(x + MathF.Cos(a) * r * 0.55f, y + MathF.Sin(a) * r * 0.55f, r * 0.46f);
+        }
+        using var flower = Shapes.Union(parts);
+        var rim = petals == SKColors.White ? new SKColor(0xDC, 0xD6, 0xE6) : Ink.Darker(petals);
+        Ink.Shape(c, flower, petals, outline, light: 0f, stroke: rim);
+        using var middle = Shapes.Circle(x, y, r * 0.3f);
+        Ink.Shape(c, middle, heart, outline * 0.8f, light: 0.3f);
+    }
+
+    /// <summary>A round-topped tree standing at (x, ground); 600 px tall at scale 1.</summary>
+    public static void Tree(SKCanvas c, float x, float ground, float k)
+    {
+        Ink.SoftOval(c, x, ground - 8 * k, 150 * k, 18 * k, new SKColor(0x3E, 0x6A, 0x3A, 0x40), 6 * k);
+        using var trunk = new SKPath();
+        trunk.MoveTo(x - 40 * k, ground - 4 * k);
+        trunk.CubicTo(x - 26 * k, ground - 120 * k, x - 30 * k, ground - 200 * k, x - 22 * k, ground - 300 * k);
+        trunk.LineTo(x + 22 * k, ground - 300 * k);
+        trunk.CubicTo(x + 30 * k, ground - 200 * k, x + 26 * k, ground - 120 * k, x + 40 * k, ground - 4 * k);
+        trunk.QuadTo(x, ground + 6 * k, x - 40 * k, ground - 4 * k);
+        trunk.Close();
+        Ink.Shape(c, trunk, Bark, light: 0.15f);
+        using var branch = Shapes.Tapered(new SKPoint(x + 6 * k, ground - 220 * k), new SKPoint(x + 40 * k, ground - 250 * k), new SKPoint(x + 60 * k, ground - 280 * k), new SKPoint(x + 70 * k, ground - 320 * k), 20 * k, 10 * k);
+        Ink.Shape(c, branch, Bark, light: 0.1f);
+
+        using var crown = Shapes.Union(
+            Shapes.Circle(x, ground - 430 * k, 150 * k),
+            Shapes.Circle(x - 120 * k, ground - 360 * k, 95 * k),
+            Shapes.Circle(x + 122 * k, ground - 366 * k, 92 * k),
+            Shapes.Circle(x - 74 * k, ground - 500 * k, 90 * k),
+            Shapes.Circle(x + 80 * k, ground - 496 * k, 88 * k),
+            Shapes.Oval(x, ground - 320 * k, 150 * k, 70 * k));
+        Ink.Shape(c, crown, Leaf, light: 0.35f);
+        c.Save();
+        c.ClipPath(crown, antialias: true);
+        var light = Ink.Alpha(Ink.Lighter(Leaf, 0.35f), 0.7f);
+        Ink.Oval(c, x - 60 * k, ground - 520 * k, 60 * k, 36 * k, light);
+        Ink.Oval(c, x + 70 * k, ground - 450 * k, 44 * k, 26 * k, light);
+        Ink.Oval(c, x - 130 * k, ground - 390 * k, 36 * k, 22 * k, light);
+        Ink.Oval(c, x, ground - 290 * k, 170 * k, 40 * k, Ink.Alpha(DeepLeaf, 0.45f));
+        c.Restore();
+        foreach (var (bx, by) in new[] { (-90f, -430f), (40f, -540f), (110f, -400f), (-20f, -360f), (-140f, -330f) })
+            ShinyBerry(c, x + bx * k, ground + by * k, 15 * k, Berry);
+    }
+
+    /// <summary>A shiny round berry with a highlight.</summary>
+    public static void ShinyBerry(SKCanvas c, float x, float y, float r, SKColor colour)
+    {
+        using var berry = Shapes.Circle(x, y, r);
+        Ink.Shape(c, berry, colour, Ink.Outline * r / 15f, light: 0.3f);
+        Ink.Circle(c, x - r * 0.35f, y - r * 0.35f, r * 0.28f, Ink.Alpha(SKColors.White, 0.8f));
+    }
+
+    /// <summary>A smiling sun with rounded rays; radius 150 at scale 1.</summary>
+    public static void Sun(SKCanvas c, float x, float y, float k, bool face)
+    {
+        Ink.Glow(c, x, y, 160 * k, Ink.Alpha(new SKColor(0xFF, 0xE8, 0x8A), 0.6f));
+        var rays = new List<SKPath>();
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.Tau / 12f;
+            float r0 = 82 * k, r1 = (i % 2 == 0 ? 140 : 122) * k;
+            rays.Add(Shapes.Leaf(new SKPoint(x + MathF.Cos(a) * r0, y + MathF.Sin(a) * r0), new SKPoint(x + MathF.Cos(a) * r1, y + MathF.Sin(a) * r1), 16 * k));
+        }
+        using var ray = Shapes.Union(rays.ToArray());
+        Ink.Shape(c, ray, new SKColor(0xFF, 0xB8, 0x3C), Ink.Outline * k, light: 0f);
+        using var disc = Shapes.Circle(x, y, 96 * k);
+        Ink.Shape(c, disc, Sunny, Ink.Outline * k, light: 0.35f, stroke: new SKColor(0xF2, 0xA8, 0x30));
+        if (!face) return;
+        var line = new SKColor(0x9A, 0x5A, 0x30);
+        foreach (int side in new[] { -1, 1 })
+        {
+            using var eye = new SKPath();
+            eye.MoveTo(x + side * 34 * k - 14 * k, y - 10 * k);
+            eye.QuadTo(x + side * 34 * k, y - 24 * k, x + side * 34 * k + 14 * k, y - 10 * k);
+            Ink.Stroke(c, eye, line, 7 * k);
+            Ink.SoftOval(c, x + side * 52 * k, y + 18 * k, 15 * k, 9 * k, Ink.Alpha(new SKColor(0xFF, 0x8A, 0x7A), 0.55f), 2 * k);
+        }
+        using var smile = new SKPath();
+        smile.MoveTo(x - 26 * k, y + 20 * k);
+        smile.QuadTo(x, y + 44 * k, x + 26 * k, y + 20 * k);
+        Ink.Stroke(c, smile, line, 7 * k);
+    }
+
+    /// <summary>A low bramble bush dotted with berries, sitting on (x, ground), about w wide.</summary>
+    public static void Bramble(SKCanvas c, float x, float ground, float w, Rng rng)
+    {
+        float h = w * 0.5f;
+        using var bush = Shapes.Union(
+            Shapes.Oval(x, ground - h * 0.35f, w * 0.5f, h * 0.4f),
+            Shapes.Circle(x - w * 0.2f, ground - h * 0.6f, h * 0.42f),
+            Shapes.Circle(x + w * 0.18f, ground - h * 0.65f, h * 0.46f));
+        Ink.Shape(c, bush, DeepLeaf, Ink.Outline * w / 200f, light: 0.35f);
+        int n = 5 + (int)(rng.Next() * 3);
+        for (int i = 0; i < n; i++)
+        {
+            float bx = x + rng.Range(-0.38f, 0.38f) * w, by = ground - rng.Range(0.25f, 0.85f) * h;
+            ShinyBerry(c, bx, by, w * 0.045f, i % 3 == 0 ? Blackberry : Berry);
+        }
+    }
 }

@@ -49,5 +49,8 @@ public static class DataFields
 
     /// <summary>True for classes whose fields are data (value objects nested in components).</summary>
     public static bool IsDataClass(Type t) =>
-        t.IsClass && t != typeof(string) && t.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(t);
+        t.IsClass && t != typeof(string) && t.IsDefined(typeof(SerializableAttribute), false)
+        && !typeof(Delegate).IsAssignableFrom(t)
+        && t.Assembly != typeof(object).Assembly
+        && !typeof(System.Collections.IEnumerable).IsAssignableFrom(t);
 }

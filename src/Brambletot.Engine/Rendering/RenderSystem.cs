@@ -21,23 +21,16 @@ public sealed class RenderSystem
         public int Sequence;
     }
 
-    private sealed class EntryComparer : IComparer<Entry>
+    // Cached delegates: sorting with a comparison allocates nothing.
+    private static readonly Comparison<Entry> ByOrderThenDepth = (a, b) =>
     {
-        public static readonly EntryComparer Instance = new();
-        public int Compare(Entry a, Entry b)
-        {
-            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
-            return a.Sequence.CompareTo(b.Sequence);
-        }
-    }
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
+        return a.Sequence.CompareTo(b.Sequence);
+    };
 
-    private sealed class CameraComparer : IComparer<Camera>
-    {
-        public static readonly CameraComparer Instance = new();
-        public int Compare(Camera? a, Camera? b) =>
-            a!.depth != b!.depth ? a.depth.CompareTo(b.depth) : a.Sequence.CompareTo(b.Sequence);
-    }
+    private static readonly Comparison<Camera> ByDepth = (a, b) =>
+        a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.Sequence.CompareTo(b.Sequence);
 
     private readonly World _world;
     private readonly List<DrawList> _output = new();
@@ -90,7 +83,7 @@ public sealed class RenderSystem
         var all = RenderRegistry.Of(_world).Cameras;
         for (int i = 0; i < all.Count; i++)
             if (all[i].IsActiveAndEnabled) _cameras.Add(all[i]);
-        _cameras.Sort(CameraComparer.Instance);
+        _cameras.Sort(ByDepth);
 
         bool windowStarted = false;
         for (int c = 0; c < _cameras.Count; c++)
@@ -175,7 +168,7 @@ public sealed class RenderSystem
                 Sequence = r.Sequence,
             };
         }
-        Array.Sort(_entries, 0, n, EntryComparer.Instance);
+        _entries.AsSpan(0, n).Sort(ByOrderThenDepth);
 
         _context.Begin(list, worldToTarget, cam, cam.PixelsPerUnit);
         for (int i = 0; i < n; i++)
