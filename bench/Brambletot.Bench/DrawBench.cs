@@ -160,17 +160,21 @@ public static class DrawBench
             }
 
             var glyphs = new FontStashGlyphSource(device, FontFaces.LoadBundled());
-            const string line = "Once upon a time a little fox found a b"; // 40 characters with the space
+            const string line = "Once upon a time a little fox found a big red ball in the grass. ";
             for (int block = 0; block < 3; block++)
             {
                 float penX = 120, baseline = 120 + block * 230;
-                for (int i = 0; i < 40; i++)
+                int drawn = 0;
+                for (int i = 0; drawn < 40; i++)
                 {
                     int cp = line[i % line.Length];
                     if (!glyphs.TryGetGlyph("Andika", block == 1, 34, cp, out var g)) continue;
-                    var colour = new EngineColor((i * 37 % 255) / 255f, (i * 91 % 255) / 255f, 0.3f, 1f);
                     if (g.Atlas != null)
+                    {
+                        var colour = new EngineColor((drawn * 37 % 255) / 255f, (drawn * 91 % 255) / 255f, 0.3f, 1f);
                         AddRect(list, g.Atlas, penX + g.X0, baseline + g.Y0, g.X1 - g.X0, g.Y1 - g.Y0, g.UV0, g.UV1, colour);
+                        drawn++;
+                    }
                     penX += g.Advance;
                 }
             }

@@ -24,6 +24,13 @@ public sealed class ArtKit : IArtSource
 
     public IEnumerable<string> Keys => Shared.Value.Keys;
 
+    /// <summary>
+    /// A species' parts: joints, parents, draw order and the picture keys of each slot, for
+    /// building its rig. Null when no such species is drawn.
+    /// </summary>
+    public static CharacterLayout? Character(string species) =>
+        Species.Find(species) is null ? null : CharacterPieces.Layout(species);
+
     public ImageData? Draw(string key, int width, int height)
     {
         if (key == null || !Shared.Value.ByKey.TryGetValue(key, out var piece)) return null;

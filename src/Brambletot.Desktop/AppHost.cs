@@ -1,9 +1,9 @@
 using Brambletot.Engine;
 using Brambletot.Engine.Desktop;
+using Brambletot.Engine.Desktop.Drawing;
 using Brambletot.Engine.Desktop.Scripting;
 using Brambletot.Engine.Desktop.Services;
 using Brambletot.Engine.Rendering;
-using Microsoft.Xna.Framework.Audio;
 
 namespace Brambletot.Desktop;
 
@@ -90,6 +90,11 @@ public static class AppHost
         game.FrameDone += () => (preferences as JsonFilePreferences)?.SaveIfChanged();
         game.Ready += g =>
         {
+            if (options.CheckDrawing)
+            {
+                new DrawCheck(g).Install();
+                return;
+            }
             RenderingBridge.Install(g, data);
             if (!EnterFirstScene(world, options))
             {
@@ -101,11 +106,6 @@ public static class AppHost
         try
         {
             game.Run();
-        }
-        catch (NoAudioHardwareException ex)
-        {
-            Log.Error($"No sound device ({ex.Message}); the run ends here");
-            game.ExitCode = SceneFailedExitCode;
         }
         finally
         {

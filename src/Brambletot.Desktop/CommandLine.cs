@@ -23,6 +23,8 @@ public static class CommandLine
           --size WxH          window size in pixels (default 1280x720)
           --script FILE       play timed input commands from FILE
           --print-startup     print the time from process start to the first frame
+          --check-drawing     draw known pictures through every drawing path, compare
+                              the pixels and exit (0: all match)
           --help              show this text
         Runs with --frames, --screenshot or --script step time by exactly 1/60 s per frame.
         """;
@@ -58,6 +60,10 @@ public static class CommandLine
                 case "--mute":
                     if (inline != null) return Fail("--mute takes no value");
                     o.Mute = true;
+                    break;
+                case "--check-drawing":
+                    if (inline != null) return Fail("--check-drawing takes no value");
+                    o.CheckDrawing = true;
                     break;
                 case "--print-startup":
                     if (inline != null) return Fail("--print-startup takes no value");

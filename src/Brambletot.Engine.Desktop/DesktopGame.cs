@@ -35,6 +35,7 @@ public class DesktopGame : Game, IScriptHost
     private bool _startupReported;
     private readonly List<string> _pendingScreenshots = new();
     private bool _quitAfterFrame;
+    private bool _exitRequested;
 
     public DesktopGame(World world, HostOptions options)
     {
@@ -106,6 +107,7 @@ public class DesktopGame : Game, IScriptHost
 
     protected override void Update(GameTime gameTime)
     {
+        if (_exitRequested) return;
         var keys = Keyboard.GetState();
         bool f11 = keys.IsKeyDown(Keys.F11);
         if (f11 && !_f11Down) ToggleFullScreen();
@@ -116,29 +118,44 @@ public class DesktopGame : Game, IScriptHost
 
     protected override void Draw(GameTime gameTime)
     {
+        if (_exitRequested) return;
         _virtualClock?.Advance(FrameSeconds);
         int w = ScreenWidth, h = ScreenHeight;
         ScreenSize?.Invoke(w, h);
         Script?.BeforeFrame(World.Clock.Now - _clockStart);
 
         GraphicsDevice.SetRenderTarget(null);
+        if (_framesDrawn == 0)
+        {
+            // Some systems size a new window's drawing surface only once a frame is shown: show an
+            // empty one first, so the first real frame fills the whole window.
+            GraphicsDevice.Clear(XnaColor.Black);
+            GraphicsDevice.Present();
+        }
         GraphicsDevice.Clear(XnaColor.Black);
         World.Step();
         _framesDrawn++;
         try { FrameDone?.Invoke(); }
         catch (Exception ex) { Log.Error($"After-frame work failed: {ex.Message}"); }
 
-        foreach (var path in _pendingScreenshots) _capture!.SaveBackBuffer(path);
+        foreach (var path in _pendingScreenshots) Screenshot(path);
         _pendingScreenshots.Clear();
 
         bool limitReached = _options.EffectiveFrameLimit is int limit && _framesDrawn >= limit;
         bool quit = limitReached || _quitAfterFrame || World.Services.TryGet<IAppLifetime>()?.QuitRequested == true;
         if (quit)
         {
-            if (_options.ScreenshotPath != null) _capture!.SaveBackBuffer(_options.ScreenshotPath);
+            if (_options.ScreenshotPath != null) Screenshot(_options.ScreenshotPath);
+            _exitRequested = true;
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>Writes the back buffer; an automated run whose screenshot fails ends with exit code 1.</summary>
+    private void Screenshot(string path)
+    {
+        if (!_capture!.SaveBackBuffer(path) && ExitCode == 0) ExitCode = 1;
     }
 
     protected override void EndDraw()

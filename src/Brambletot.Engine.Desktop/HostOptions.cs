@@ -28,16 +28,20 @@ public sealed class HostOptions
     /// <summary>Prints the time from process start to the first drawn frame.</summary>
     public bool PrintStartupTime { get; set; }
 
+    /// <summary>Draws known pictures through every drawing path, compares pixels and exits (0: all match).</summary>
+    public bool CheckDrawing { get; set; }
+
     /// <summary>
     /// Automated runs (a frame count, a screenshot or a script) step a virtual clock by exactly
     /// one 60th of a second per frame, so the same run gives the same pictures.
     /// </summary>
-    public bool Deterministic => Frames != null || ScreenshotPath != null || ScriptPath != null;
+    public bool Deterministic => Frames != null || ScreenshotPath != null || ScriptPath != null || CheckDrawing;
 
     /// <summary>Frames run when a screenshot is asked for without a frame count or a script.</summary>
     public const int DefaultScreenshotFrames = 60;
 
     /// <summary>The frame count after which the run ends on its own, if any.</summary>
     public int? EffectiveFrameLimit =>
-        Frames ?? (ScreenshotPath != null && ScriptPath == null ? DefaultScreenshotFrames : null);
+        CheckDrawing ? Drawing.DrawCheck.Frames
+        : Frames ?? (ScreenshotPath != null && ScriptPath == null ? DefaultScreenshotFrames : null);
 }

@@ -34,11 +34,12 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--frames=5 --scene=Book1", 5, null)]
-    [InlineData("--screenshot a.png", HostOptions.DefaultScreenshotFrames, null)]
-    [InlineData("--screenshot a.png --script s.txt", null, null)]
-    [InlineData("--frames 3 --script s.txt", 3, null)]
-    public void FrameLimitFollowsTheAutomationOptions(string line, int? expectedLimit, string? _)
+    [InlineData("--frames=5 --scene=Book1", 5)]
+    [InlineData("--screenshot a.png", HostOptions.DefaultScreenshotFrames)]
+    [InlineData("--screenshot a.png --script s.txt", null)]
+    [InlineData("--frames 3 --script s.txt", 3)]
+    [InlineData("--check-drawing", Brambletot.Engine.Desktop.Drawing.DrawCheck.Frames)]
+    public void FrameLimitFollowsTheAutomationOptions(string line, int? expectedLimit)
     {
         var o = CommandLine.Parse(line.Split(' ')).Options!;
         Assert.Equal(expectedLimit, o.EffectiveFrameLimit);

@@ -80,6 +80,18 @@ public class SmokeTests : IDisposable
     }
 
     [Fact]
+    public void EveryDrawingPathGivesTheExpectedPixelsOnTheGraphicsDevice()
+    {
+        if (!Available(out var xvfb)) return;
+        var r = AppRun.Run(xvfb, ["--check-drawing", "--data-dir", Path.Combine(_dir, "profile")], Timeout);
+        Report(r);
+
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("drawing check: all passed", r.Output);
+        Assert.DoesNotContain("FAILED", r.Output);
+    }
+
+    [Fact]
     public void AScriptWithAMistakeIsRefusedBeforeAWindowOpens()
     {
         string script = Path.Combine(_dir, "bad.txt");

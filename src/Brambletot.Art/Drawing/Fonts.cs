@@ -36,7 +36,7 @@ internal static class Fonts
     {
         using var font = new SKFont(face ?? Bold, size) { Subpixel = true, Edging = SKFontEdging.Antialias };
         float w = font.MeasureText(text);
-        return font.GetTextPath(text, new SKPoint(cx - w / 2f, baseline));
+        return Shapes.Simplified(font.GetTextPath(text, new SKPoint(cx - w / 2f, baseline)));
     }
 
     public static float Measure(string text, float size)

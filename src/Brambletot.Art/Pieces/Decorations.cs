@@ -17,9 +17,10 @@ internal static class Decorations
     {
         catalog.Add("deco/cloud1", 440, 220, c => Cloud(c, 220, 118, 400, 180, 1f, puffs: 4));
         catalog.Add("deco/cloud2", 320, 160, c => Cloud(c, 160, 86, 290, 130, 1f, puffs: 3));
-        catalog.Add("deco/flower-white", 140, 230, c => Flower(c, 70, 228, 200, SKColors.White, Sunny), 0.5f, 0f);
-        catalog.Add("deco/flower-blue", 140, 230, c => Flower(c, 70, 228, 200, new SKColor(0x78, 0xAE, 0xF4), new SKColor(0xFF, 0xF0, 0x9A)), 0.5f, 0f);
-        catalog.Add("deco/tree", 440, 600, c => Tree(c, 220, 596, 1f), 0.5f, 0f);
+        // standing pieces: the pivot is the foot, a few pixels above the bottom so round ends are not cut
+        catalog.Add("deco/flower-white", 140, 230, c => Flower(c, 70, 222, 200, SKColors.White, Sunny), 0.5f, 8f / 230f);
+        catalog.Add("deco/flower-blue", 140, 230, c => Flower(c, 70, 222, 200, new SKColor(0x78, 0xAE, 0xF4), new SKColor(0xFF, 0xF0, 0x9A)), 0.5f, 8f / 230f);
+        catalog.Add("deco/tree", 440, 600, c => Tree(c, 220, 584, 1f), 0.5f, 16f / 600f);
         catalog.Add("deco/sun", 320, 320, c => Sun(c, 160, 160, 1f, face: true));
     }
 
@@ -41,16 +42,16 @@ internal static class Decorations
     public static SKPath CloudPath(float cx, float cy, float w, float h, int puffs)
     {
         var parts = new List<SKPath>();
-        float baseH = h * 0.42f;
-        parts.Add(Shapes.RoundRect(new SKRect(cx - w / 2, cy + h / 2 - baseH, cx + w / 2, cy + h / 2), baseH / 2));
-        for (int i = 0; i < puffs; i++)
+        float baseH = h * 0.5f, bottom = cy + h / 2;
+        parts.Add(Shapes.RoundRect(new SKRect(cx - w / 2, bottom - baseH, cx + w / 2, bottom), baseH / 2));
+        // overlapping puffs, the biggest a little left of centre (x as a share of the width, r of the height)
+        var layout = puffs <= 3
+            ? new[] { (-0.24f, 0.34f), (0.04f, 0.5f), (0.28f, 0.34f) }
+            : new[] { (-0.3f, 0.3f), (-0.1f, 0.46f), (0.14f, 0.42f), (0.33f, 0.28f) };
+        foreach (var (fx, fr) in layout)
         {
-            float t = puffs == 1 ? 0.5f : i / (float)(puffs - 1);
-            float bump = MathF.Sin(t * MathF.PI);
-            float r = h * (0.26f + 0.26f * bump) * (i % 2 == 0 ? 1f : 0.9f);
-            float x = cx - w / 2 + baseH / 2 + t * (w - baseH) * 0.92f + (w - baseH) * 0.04f;
-            float y = cy + h / 2 - baseH / 2 - r * 0.55f - bump * h * 0.1f;
-            parts.Add(Shapes.Circle(x, y, r));
+            float r = h * fr;
+            parts.Add(Shapes.Circle(cx + fx * w, bottom - baseH * 0.5f - r * 0.45f, r));
         }
         return Shapes.Union(parts.ToArray());
     }
@@ -88,35 +89,35 @@ internal static class Decorations
     /// <summary>A round-topped tree standing at (x, ground); 600 px tall at scale 1.</summary>
     public static void Tree(SKCanvas c, float x, float ground, float k)
     {
-        Ink.SoftOval(c, x, ground - 8 * k, 150 * k, 18 * k, new SKColor(0x3E, 0x6A, 0x3A, 0x40), 6 * k);
+        Ink.SoftOval(c, x, ground - 8 * k, 160 * k, 18 * k, new SKColor(0x3E, 0x6A, 0x3A, 0x40), 6 * k);
         using var trunk = new SKPath();
-        trunk.MoveTo(x - 40 * k, ground - 4 * k);
-        trunk.CubicTo(x - 26 * k, ground - 120 * k, x - 30 * k, ground - 200 * k, x - 22 * k, ground - 300 * k);
-        trunk.LineTo(x + 22 * k, ground - 300 * k);
-        trunk.CubicTo(x + 30 * k, ground - 200 * k, x + 26 * k, ground - 120 * k, x + 40 * k, ground - 4 * k);
-        trunk.QuadTo(x, ground + 6 * k, x - 40 * k, ground - 4 * k);
+        trunk.MoveTo(x - 50 * k, ground - 4 * k);
+        trunk.CubicTo(x - 30 * k, ground - 60 * k, x - 34 * k, ground - 160 * k, x - 30 * k, ground - 300 * k);
+        trunk.LineTo(x + 30 * k, ground - 300 * k);
+        trunk.CubicTo(x + 34 * k, ground - 160 * k, x + 30 * k, ground - 60 * k, x + 50 * k, ground - 4 * k);
+        trunk.QuadTo(x, ground + 8 * k, x - 50 * k, ground - 4 * k);
         trunk.Close();
         Ink.Shape(c, trunk, Bark, light: 0.15f);
-        using var branch = Shapes.Tapered(new SKPoint(x + 6 * k, ground - 220 * k), new SKPoint(x + 40 * k, ground - 250 * k), new SKPoint(x + 60 * k, ground - 280 * k), new SKPoint(x + 70 * k, ground - 320 * k), 20 * k, 10 * k);
-        Ink.Shape(c, branch, Bark, light: 0.1f);
+        Ink.Line(c, x - 8 * k, ground - 150 * k, x - 4 * k, ground - 110 * k, Ink.Darker(Bark, 0.15f), 5 * k);
+        Ink.Line(c, x + 12 * k, ground - 90 * k, x + 14 * k, ground - 60 * k, Ink.Darker(Bark, 0.15f), 5 * k);
 
         using var crown = Shapes.Union(
-            Shapes.Circle(x, ground - 430 * k, 150 * k),
-            Shapes.Circle(x - 120 * k, ground - 360 * k, 95 * k),
-            Shapes.Circle(x + 122 * k, ground - 366 * k, 92 * k),
-            Shapes.Circle(x - 74 * k, ground - 500 * k, 90 * k),
-            Shapes.Circle(x + 80 * k, ground - 496 * k, 88 * k),
-            Shapes.Oval(x, ground - 320 * k, 150 * k, 70 * k));
+            Shapes.Circle(x, ground - 400 * k, 170 * k),
+            Shapes.Circle(x - 122 * k, ground - 330 * k, 86 * k),
+            Shapes.Circle(x + 124 * k, ground - 336 * k, 84 * k),
+            Shapes.Circle(x - 96 * k, ground - 470 * k, 100 * k),
+            Shapes.Circle(x + 100 * k, ground - 466 * k, 98 * k),
+            Shapes.Oval(x, ground - 290 * k, 140 * k, 60 * k));
         Ink.Shape(c, crown, Leaf, light: 0.35f);
         c.Save();
         c.ClipPath(crown, antialias: true);
         var light = Ink.Alpha(Ink.Lighter(Leaf, 0.35f), 0.7f);
-        Ink.Oval(c, x - 60 * k, ground - 520 * k, 60 * k, 36 * k, light);
-        Ink.Oval(c, x + 70 * k, ground - 450 * k, 44 * k, 26 * k, light);
-        Ink.Oval(c, x - 130 * k, ground - 390 * k, 36 * k, 22 * k, light);
-        Ink.Oval(c, x, ground - 290 * k, 170 * k, 40 * k, Ink.Alpha(DeepLeaf, 0.45f));
+        Ink.Oval(c, x - 80 * k, ground - 510 * k, 64 * k, 38 * k, light);
+        Ink.Oval(c, x + 70 * k, ground - 430 * k, 44 * k, 26 * k, light);
+        Ink.Oval(c, x - 150 * k, ground - 360 * k, 36 * k, 22 * k, light);
+        Ink.Oval(c, x, ground - 250 * k, 190 * k, 50 * k, Ink.Alpha(DeepLeaf, 0.45f));
         c.Restore();
-        foreach (var (bx, by) in new[] { (-90f, -430f), (40f, -540f), (110f, -400f), (-20f, -360f), (-140f, -330f) })
+        foreach (var (bx, by) in new[] { (-100f, -400f), (40f, -520f), (120f, -370f), (-10f, -330f), (-160f, -300f), (170f, -470f) })
             ShinyBerry(c, x + bx * k, ground + by * k, 15 * k, Berry);
     }
 

@@ -43,7 +43,11 @@ internal static class Landscape
         using var band = Shapes.Ridge(ridge, bottom + 4);
         Ink.Shape(c, band, fill, outline: 0f, light: light);
         using var line = Shapes.RidgeLine(ridge);
-        if (rim > 0f) Ink.Stroke(c, line, Ink.Darker(fill, 0.16f), rim);
+        if (rim > 0f) Ink.Stroke(c, line, Ink.Alpha(Ink.Darker(fill, 0.14f), 0.75f), rim);
+        // a soft light lip just under the ridge
+        var lip = ridge.Select(p => new SKPoint(p.X, p.Y + 9)).ToArray();
+        using var lipLine = Shapes.RidgeLine(lip);
+        Ink.Stroke(c, lipLine, Ink.Alpha(Ink.Lighter(fill, 0.4f), 0.55f), 8);
     }
 
     public static void Hills(SKCanvas c, float h, SKColor back, SKColor front, bool trees)
@@ -58,10 +62,14 @@ internal static class Landscape
             {
                 float x = 80 + i * 215 + rng.Range(-40, 40);
                 float y = RidgeY(far, x) + 18;
-                float r = rng.Range(22, 34);
-                Ink.Oval(c, x, y - r * 0.2f, 5, r, Ink.Darker(back, 0.2f));
-                using var top = Shapes.Oval(x, y - r * 1.3f, r * 0.8f, r);
-                Ink.Shape(c, top, Ink.Darker(back, 0.1f), light: 0.3f);
+                float r = rng.Range(20, 30);
+                using (var trunk = Shapes.RoundRect(new SKRect(x - 5, y - r * 1.2f, x + 5, y + 4), 4))
+                    Ink.Shape(c, trunk, Ink.Mix(Decorations.Bark, back, 0.35f), 2f, light: 0f);
+                using var crown = Shapes.Union(
+                    Shapes.Circle(x, y - r * 1.55f, r * 0.85f),
+                    Shapes.Circle(x - r * 0.55f, y - r * 1.15f, r * 0.6f),
+                    Shapes.Circle(x + r * 0.55f, y - r * 1.15f, r * 0.62f));
+                Ink.Shape(c, crown, Ink.Darker(back, 0.12f), 2.5f, light: 0.3f);
             }
         }
         Band(c, near, h, front, 0.18f);
@@ -83,9 +91,6 @@ internal static class Landscape
     {
         var ridge = Rolling(h * 0.28f, h * 0.07f, 1.1f, 1.2f);
         Band(c, ridge, h, Meadow, 0.22f);
-        var highlight = Rolling(h * 0.28f + 26, h * 0.07f, 1.1f, 1.2f);
-        using (var hl = Shapes.RidgeLine(highlight))
-            Ink.Stroke(c, hl, Ink.Alpha(Ink.Lighter(Meadow, 0.35f), 0.7f), 10);
         var rng = new Rng("meadow");
         for (int i = 0; i < 26; i++)
         {
@@ -123,7 +128,7 @@ internal static class Landscape
 
     private static void LandWater(SKCanvas c, float h)
     {
-        var ridge = Scalloped(h * 0.18f, 14, 120);
+        var ridge = Scalloped(h * 0.18f, 14);
         using (var body = new SKPath())
         {
             body.AddPoly(ridge, false);
@@ -164,7 +169,7 @@ internal static class Landscape
     }
 
     /// <summary>The top edge of water: gentle round crests.</summary>
-    private static SKPoint[] Scalloped(float y, int crests, float width)
+    private static SKPoint[] Scalloped(float y, int crests)
     {
         var pts = new List<SKPoint>();
         float step = (W + 80) / crests;
@@ -174,7 +179,6 @@ internal static class Landscape
             pts.Add(new SKPoint(x, y + 14));
             pts.Add(new SKPoint(x + step * 0.5f, y - 8));
         }
-        _ = width;
         return pts.ToArray();
     }
 
@@ -199,23 +203,22 @@ internal static class Landscape
         }
     }
 
+    /// <summary>A band whose top is a row of chunky, round-tipped blades leaning this way and that.</summary>
     private static SKPath BladeEdge(float baseY, float minBlade, float maxBlade, Rng rng, float bottom)
     {
-        var pts = new List<SKPoint> { new(-30, bottom + 6), new(-30, baseY) };
-        float x = -30;
-        while (x < W + 30)
+        var parts = new List<SKPath> { Shapes.RoundRect(new SKRect(-60, baseY - 6, W + 60, bottom + 6), 0) };
+        float x = -40;
+        while (x < W + 40)
         {
-            float w = rng.Range(22, 38);
+            float w = rng.Range(26, 40);
             float hgt = rng.Range(minBlade, maxBlade) * 0.75f;
-            float lean = rng.Range(-8, 10);
-            pts.Add(new SKPoint(x + w * 0.5f + lean, baseY - hgt));
-            x += w;
-            pts.Add(new SKPoint(x, baseY - rng.Range(0, minBlade * 0.25f)));
+            float lean = rng.Range(-0.22f, 0.22f) * hgt;
+            var foot = new SKPoint(x, baseY + 4);
+            var tip = new SKPoint(x + lean, baseY - hgt);
+            parts.Add(Shapes.Tapered(foot, new SKPoint(x, baseY - hgt * 0.45f), new SKPoint(x + lean * 0.3f, baseY - hgt * 0.85f), tip, w, w * 0.12f, 12));
+            x += w * rng.Range(0.6f, 0.8f);
         }
-        pts.Add(new SKPoint(W + 30, bottom + 6));
-        var p = new SKPath();
-        p.AddPoly(pts.ToArray(), true);
-        return Shapes.Rounded(p, 9);
+        return Shapes.Union(parts.ToArray());
     }
 
     private static void Tuft(SKCanvas c, float x, float y, float h, SKColor colour)

@@ -143,9 +143,8 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
 
     private static void ReadBack(RenderTarget rt, RenderTarget2D target)
     {
-        var image = rt.ReadBack is { } old && old.Width == target.Width && old.Height == target.Height
-            ? old
-            : new ImageData(target.Width, target.Height);
+        // A fresh picture every time: whoever asked may keep the previous one (a photo).
+        var image = new ImageData(target.Width, target.Height);
         target.GetData(image.Pixels);
         rt.ReadBack = image;
         rt.ReadBackRequested = false;

@@ -11,6 +11,7 @@ namespace Brambletot.Engine.Content;
 /// pictures are handed to their textures on the main thread in <see cref="Update"/> (each frame),
 /// so a sprite asked for with <see cref="GetSprite"/> appears a frame or so later and draws
 /// nothing until then. <see cref="GetSpriteNow"/> draws on the calling thread (start-up, tests).
+/// Requests may come from any thread (scene preparation); textures change only on the main thread.
 /// Pictures are kept in memory and, with a cache folder, on disk as raw RGBA. When the screen's
 /// scale changes, loaded pictures are drawn again at the new size and replace the old pixels.
 /// The art source must allow drawing from several threads at once.
@@ -31,19 +32,23 @@ public sealed class ContentService : IEngineSystem
     {
         public required Entry Entry;
         public int Width, Height;
-        public int State; // 0 queued, 1 running, 2 finished
+        public int State; // 0 queued, 1 running, 2 drawn, -1 handed over
         public ImageData? Result;
         public readonly ManualResetEventSlim Done = new(false);
     }
 
     private readonly World _world;
+    private readonly int _mainThread;
+    private readonly object _gate = new();
     private readonly Action<Action> _runInBackground;
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<Job> _finished = new();
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly List<ContentLoadOperation> _operations = new();
+    private readonly List<Entry> _scratch = new();
     private readonly RawImageCache? _disk;
     private int _pending;
+    private int _screenVersion = -1;
 
     /// <param name="world">The world whose screen decides the resolution.</param>
     /// <param name="art">Draws the pictures.</param>
@@ -53,6 +58,7 @@ public sealed class ContentService : IEngineSystem
     public ContentService(World world, IArtSource art, string? cacheFolder = null, string cacheTag = "", Action<Action>? runInBackground = null)
     {
         _world = world;
+        _mainThread = Environment.CurrentManagedThreadId;
         Art = art;
         _runInBackground = runInBackground ?? (a => ThreadPool.UnsafeQueueUserWorkItem(static s => s(), a, preferLocal: false));
         if (!string.IsNullOrEmpty(cacheFolder)) _disk = new RawImageCache(cacheFolder, cacheTag);
@@ -65,12 +71,18 @@ public sealed class ContentService : IEngineSystem
     /// <summary>Texture pixels per design pixel.</summary>
     public float ResolutionScale { get; private set; }
 
-    /// <summary>Pictures being drawn.</summary>
+    /// <summary>Pictures being drawn or waiting to be handed over.</summary>
     public int PendingCount => Volatile.Read(ref _pending);
+
+    private bool OnMainThread => Environment.CurrentManagedThreadId == _mainThread;
 
     public static float Quantise(float scale) => MathF.Max(0.25f, MathF.Ceiling(scale * 4f - 1e-3f) / 4f);
 
-    public bool Has(string key) => _entries.ContainsKey(key) || Art.Has(key);
+    public bool Has(string key)
+    {
+        lock (_gate) if (_entries.ContainsKey(key)) return true;
+        return Art.Has(key);
+    }
 
     /// <summary>Pixel size of a picture at a scale, capped to the largest texture side.</summary>
     public (int Width, int Height) SizeFor(ArtInfo info, float scale)
@@ -81,30 +93,47 @@ public sealed class ContentService : IEngineSystem
         return (Math.Max(1, (int)MathF.Round(w)), Math.Max(1, (int)MathF.Round(h)));
     }
 
-    /// <summary>The sprite of a key at once; its texture gets its pixels when drawn (null for an unknown key).</summary>
+    /// <summary>
+    /// The sprite of a key at once (null for an unknown key); its texture gets its pixels when
+    /// they are drawn. Any thread (scene preparation) may ask.
+    /// </summary>
     public Sprite? GetSprite(string key)
     {
+        FollowScreen();
         var e = Ensure(key);
         if (e == null) return null;
-        if (e.Texture.Image == null && e.Pending == null) Schedule(e);
+        lock (_gate) if (e.Texture.Image == null && e.Pending == null) Schedule(e);
         return e.Sprite;
     }
 
-    /// <summary>The sprite of a key with its pixels, drawing it on this thread when needed (null for an unknown key).</summary>
+    /// <summary>
+    /// The sprite of a key with its pixels, drawing it on this thread when no worker has started
+    /// on it (null for an unknown key). On the main thread the texture has its pixels on return;
+    /// from another thread they are handed over at the main thread's next update.
+    /// </summary>
     public Sprite? GetSpriteNow(string key)
     {
+        FollowScreen();
         var e = Ensure(key);
         if (e == null) return null;
-        if (e.Texture.Image != null) return e.Sprite;
-        var job = e.Pending ?? Schedule(e);
-        Finish(job);
-        Deliver(job);
+        Job job;
+        lock (_gate)
+        {
+            if (e.Texture.Image != null) return e.Sprite;   // a redraw at a new size may be on its way
+            job = e.Pending ?? Schedule(e);
+        }
+        bool ranHere = Finish(job);
+        if (OnMainThread) Deliver(job);
+        else if (ranHere) _finished.Enqueue(job);
         return e.Sprite;
     }
 
     public Texture? GetTexture(string key) => GetSprite(key)?.Texture;
 
-    /// <summary>Starts drawing every key not loaded yet; the operation is done when all have their pixels.</summary>
+    /// <summary>
+    /// Starts drawing every key not loaded yet; the operation is done (on the main thread) when
+    /// all have their pixels. Any thread may ask.
+    /// </summary>
     public ContentLoadOperation Preload(IEnumerable<string> keys)
     {
         var list = new List<Texture>();
@@ -114,68 +143,92 @@ public sealed class ContentService : IEngineSystem
             if (s != null && !list.Contains(s.Texture)) list.Add(s.Texture);
         }
         var op = new ContentLoadOperation(list);
-        op.Check();
-        if (!op.IsDone) _operations.Add(op);
+        if (OnMainThread) op.Check();
+        if (!op.IsDone) lock (_gate) _operations.Add(op);
         return op;
     }
 
     /// <summary>Forgets a picture (its texture keeps what it has; a later request draws it anew).</summary>
-    public void Unload(string key) => _entries.Remove(key);
+    public void Unload(string key) { lock (_gate) _entries.Remove(key); }
 
     /// <summary>Forgets every picture.</summary>
-    public void UnloadAll() => _entries.Clear();
+    public void UnloadAll() { lock (_gate) _entries.Clear(); }
 
     void IEngineSystem.Tick(World world) => Update();
 
-    /// <summary>On the main thread: hands finished pictures to their textures and follows the screen's scale.</summary>
+    /// <summary>On the main thread: follows the screen's scale and hands finished pictures to their textures.</summary>
     public void Update()
     {
-        float scale = Quantise(ScreenInfo.Of(_world).DesignScale);
-        if (scale != ResolutionScale)
+        FollowScreen();
+        while (_finished.TryDequeue(out var job)) Deliver(job);
+        lock (_gate)
         {
-            ResolutionScale = scale;
+            for (int i = _operations.Count - 1; i >= 0; i--)
+            {
+                _operations[i].Check();
+                if (_operations[i].IsDone) _operations.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>On the main thread: waits for every picture being drawn and hands them over (loading screens, tests).</summary>
+    public void WaitForPending()
+    {
+        var jobs = new List<Job>();
+        lock (_gate)
             foreach (var e in _entries.Values)
+                if (e.Pending is { } job) jobs.Add(job);
+        foreach (var job in jobs) { Finish(job); Deliver(job); }
+        Update();
+    }
+
+    /// <summary>Takes the screen's current scale; pictures already loaded or on their way are drawn again at the new size.</summary>
+    private void FollowScreen()
+    {
+        if (!OnMainThread) return;
+        var screen = ScreenInfo.Of(_world);
+        if (screen.Version == _screenVersion) return;
+        _screenVersion = screen.Version;
+        float scale = Quantise(screen.DesignScale);
+        lock (_gate)
+        {
+            if (scale == ResolutionScale) return;
+            ResolutionScale = scale;
+            _scratch.Clear();
+            _scratch.AddRange(_entries.Values);
+            foreach (var e in _scratch)
             {
                 var (w, h) = SizeFor(e.Info, scale);
                 bool loaded = e.Texture.Image != null || e.Pending != null;
                 if (loaded && (e.Pending == null ? (e.Width, e.Height) != (w, h) : (e.Pending.Width, e.Pending.Height) != (w, h))) Schedule(e);
             }
         }
-        while (_finished.TryDequeue(out var job)) Deliver(job);
-        for (int i = _operations.Count - 1; i >= 0; i--)
-        {
-            _operations[i].Check();
-            if (_operations[i].IsDone) _operations.RemoveAt(i);
-        }
-    }
-
-    /// <summary>Waits for every picture being drawn and hands them over (loading screens, tests).</summary>
-    public void WaitForPending()
-    {
-        foreach (var e in _entries.Values)
-            if (e.Pending is { } job) { Finish(job); Deliver(job); }
-        Update();
     }
 
     private Entry? Ensure(string key)
     {
         if (string.IsNullOrEmpty(key)) return null;
-        if (_entries.TryGetValue(key, out var e)) return e;
+        lock (_gate) if (_entries.TryGetValue(key, out var found)) return found;
         ArtInfo? info = null;
         try { if (Art.Has(key)) info = Art.Describe(key); }
         catch (Exception ex) { Log.Error($"The art source failed to describe '{key}': {ex.Message}"); }
-        if (info is not { } i || i.Width <= 0 || i.Height <= 0)
+        lock (_gate)
         {
-            if (_reportedMissing.Add(key)) Log.Error($"No picture for content key '{key}'");
-            return null;
+            if (_entries.TryGetValue(key, out var raced)) return raced;
+            if (info is not { } i || i.Width <= 0 || i.Height <= 0)
+            {
+                if (_reportedMissing.Add(key)) Log.Error($"No picture for content key '{key}'");
+                return null;
+            }
+            var tex = new Texture(key, null);
+            var sprite = new Sprite(key, tex, new Vector2(i.Width, i.Height) / Sprite.DesignPixelsPerUnit, new Vector2(i.PivotX, i.PivotY));
+            var e = new Entry { Key = key, Info = i, Texture = tex, Sprite = sprite };
+            _entries[key] = e;
+            return e;
         }
-        var tex = new Texture(key, null);
-        var sprite = new Sprite(key, tex, new Vector2(i.Width, i.Height) / Sprite.DesignPixelsPerUnit, new Vector2(i.PivotX, i.PivotY));
-        e = new Entry { Key = key, Info = i, Texture = tex, Sprite = sprite };
-        _entries[key] = e;
-        return e;
     }
 
+    /// <summary>Queues drawing at the current scale (under the gate).</summary>
     private Job Schedule(Entry e)
     {
         var (w, h) = SizeFor(e.Info, ResolutionScale);
@@ -191,11 +244,12 @@ public sealed class ContentService : IEngineSystem
         return job;
     }
 
-    /// <summary>Makes sure the job has run: runs it here when no worker took it yet, else waits for the worker.</summary>
-    private void Finish(Job job)
+    /// <summary>Makes sure the job has run: runs it here when no worker took it yet (true), else waits for the worker.</summary>
+    private bool Finish(Job job)
     {
-        if (Interlocked.CompareExchange(ref job.State, 1, 0) == 0) Run(job);
-        else job.Done.Wait();
+        if (Interlocked.CompareExchange(ref job.State, 1, 0) == 0) { Run(job); return true; }
+        job.Done.Wait();
+        return false;
     }
 
     private void Run(Job job)
@@ -222,21 +276,24 @@ public sealed class ContentService : IEngineSystem
         }
     }
 
+    /// <summary>On the main thread: gives a drawn picture to its texture, unless a later size superseded it.</summary>
     private void Deliver(Job job)
     {
-        if (job.State == -1) return; // already handed over
-        var e = job.Entry;
-        if (Interlocked.Exchange(ref job.State, -1) == -1) return;
+        if (Interlocked.CompareExchange(ref job.State, -1, 2) != 2) return;
         Interlocked.Decrement(ref _pending);
-        if (!ReferenceEquals(e.Pending, job)) return; // superseded by a later size
-        e.Pending = null;
-        if (job.Result == null)
+        var e = job.Entry;
+        lock (_gate)
         {
-            if (_reportedMissing.Add(e.Key)) Log.Error($"The art source drew nothing for '{e.Key}'");
-            return;
+            if (!ReferenceEquals(e.Pending, job)) return;
+            e.Pending = null;
+            if (job.Result == null)
+            {
+                if (_reportedMissing.Add(e.Key)) Log.Error($"The art source drew nothing for '{e.Key}'");
+                return;
+            }
+            e.Width = job.Result.Width;
+            e.Height = job.Result.Height;
         }
-        e.Width = job.Result.Width;
-        e.Height = job.Result.Height;
         e.Texture.Replace(job.Result);
     }
 

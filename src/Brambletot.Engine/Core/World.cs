@@ -23,6 +23,7 @@ public sealed class World
     [ThreadStatic] private static World? _current;
 
     private readonly List<IEngineSystem> _systems = new();
+    private readonly List<IEngineSystem> _fixedSystems = new();
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly Scene _keptScene;
@@ -75,6 +76,10 @@ public sealed class World
 
     public void AddSystem(IEngineSystem system) => _systems.Add(system);
     public void RemoveSystem(IEngineSystem system) => _systems.Remove(system);
+
+    /// <summary>Adds a system that runs after the components' fixed step, in every fixed step (physics).</summary>
+    public void AddFixedSystem(IEngineSystem system) => _fixedSystems.Add(system);
+    public void RemoveFixedSystem(IEngineSystem system) => _fixedSystems.Remove(system);
 
     // ---- objects ----
 
@@ -253,6 +258,7 @@ public sealed class World
                     var c = fl[i];
                     if (c != null && c.Started) Invoke(c, Moment.FixedStep);
                 }
+                for (int i = 0; i < _fixedSystems.Count; i++) SafeTick(_fixedSystems[i]);
                 t.InFixedStep = false;
                 t.DeltaTime = (float)scaled;
                 Lifecycle.Fixed.Compact();

@@ -24,7 +24,7 @@ public abstract class Collider2D : Component
     internal int Id;
 
     /// <summary>The body moving this collider: on its object or above it.</summary>
-    public Rigidbody2D? attachedRigidbody => GetComponentInParent<Rigidbody2D>();
+    public Rigidbody2D? body => GetComponentInParent<Rigidbody2D>();
 
     /// <summary>World-space bounds (z is the object's).</summary>
     public abstract Bounds Bounds { get; }

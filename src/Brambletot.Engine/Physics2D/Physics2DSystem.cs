@@ -125,7 +125,7 @@ public sealed class Physics2DSystem
     {
         if (!self.IsAlive) return;
         TellObject(self.SceneObject, other, enter);
-        var body = self.attachedRigidbody;
+        var body = self.body;
         if (body != null && !ReferenceEquals(body.SceneObject, self.SceneObject)) TellObject(body.SceneObject, other, enter);
     }
 

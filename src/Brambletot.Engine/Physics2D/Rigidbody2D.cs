@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Brambletot.Engine.Physics2D;
 
-public enum RigidbodyType2D { Dynamic, Kinematic, Static }
+public enum BodyType2D { Dynamic, Kinematic, Static }
 
 /// <summary>
 /// Moves its object every fixed step by <see cref="velocity"/> (world units per second) and
@@ -12,7 +12,7 @@ public enum RigidbodyType2D { Dynamic, Kinematic, Static }
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
-    public RigidbodyType2D bodyType = RigidbodyType2D.Kinematic;
+    public BodyType2D bodyType = BodyType2D.Kinematic;
     public Vector2 velocity;
     public float angularVelocity;
     public float gravityScale = 1f;
@@ -28,8 +28,8 @@ public sealed class Rigidbody2D : Component
 
     internal void Integrate(float dt, Vector2 gravity)
     {
-        if (!simulated || bodyType == RigidbodyType2D.Static) return;
-        if (bodyType == RigidbodyType2D.Dynamic) velocity += gravity * gravityScale * dt;
+        if (!simulated || bodyType == BodyType2D.Static) return;
+        if (bodyType == BodyType2D.Dynamic) velocity += gravity * gravityScale * dt;
         if (velocity != Vector2.Zero)
         {
             var p = Transform.Position;

@@ -61,8 +61,8 @@ public sealed class Texture
 
 /// <summary>
 /// One textured quad in target pixels (origin top left, y down), corners in the order
-/// top-left, top-right, bottom-right, bottom-left, each with its own colour. A null texture
-/// draws the colour alone.
+/// top-left, top-right, bottom-right, bottom-left, each with its own colour. Colours are
+/// straight (not premultiplied) tints; the host premultiplies. A null texture draws the colour alone.
 /// </summary>
 public struct DrawQuad
 {

@@ -78,6 +78,18 @@ public sealed class TestWorld : IDisposable
     public void PointerMove(Vector2 to, int id = 0) =>
         World.Input.Enqueue(new RawPointer(PointerAction.Move, id, to));
 
+    /// <summary>Pointer events at a screen position (pixels, origin bottom left), found by the hit tester.</summary>
+    public void PointerDownAt(Vector2 screen, int id = 0) => World.Input.Enqueue(new RawPointer(PointerAction.Down, id, screen));
+    public void PointerUpAt(Vector2 screen, int id = 0) => World.Input.Enqueue(new RawPointer(PointerAction.Up, id, screen));
+
+    /// <summary>A tap at a screen position through the hit tester: down and up in one frame.</summary>
+    public void TapAt(Vector2 screen, int id = 0)
+    {
+        PointerDownAt(screen, id);
+        PointerUpAt(screen, id);
+        Step();
+    }
+
     /// <summary>Down and up on the object within one frame: it receives down, up and click.</summary>
     public void Click(string name)
     {

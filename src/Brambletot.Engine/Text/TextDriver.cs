@@ -16,9 +16,9 @@ internal sealed class TextDriver
     private bool _warned;
 
     public TextLayout Layout { get; } = new();
-    public TextInfo Info => Layout.Info;
+    public TextLayoutInfo Info => Layout.Info;
 
-    public TextInfo Ensure(in TextSettings s, Rect rect, float ppu, IGlyphSource? glyphs)
+    public TextLayoutInfo Ensure(in TextSettings s, Rect rect, float ppu, IGlyphSource? glyphs)
     {
         if (glyphs == null && !_warned)
         {

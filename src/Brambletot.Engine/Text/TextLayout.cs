@@ -26,7 +26,7 @@ public sealed class TextLayout
     private Color32[] _savedUploaded = Array.Empty<Color32>();
     private bool[] _saved = Array.Empty<bool>();
 
-    public TextInfo Info { get; } = new();
+    public TextLayoutInfo Info { get; } = new();
 
     /// <summary>Bumped by every build and upload: what a drawer needs to know to refresh.</summary>
     public int Version { get; private set; }
@@ -76,10 +76,10 @@ public sealed class TextLayout
         Measure(plain, font, scale, ppu, glyphs);
         BreakLines(plain, s.wordWrap ? rect.width : 0f);
 
-        info.parsedText = plain;
+        info.plainText = plain;
         info.characterCount = n;
         info.fontSize = baseSize * scale;
-        if (info.characterInfo.Length < n) info.characterInfo = new TextCharInfo[Math.Max(n, info.characterInfo.Length * 2)];
+        if (info.characters.Length < n) info.characters = new TextCharInfo[Math.Max(n, info.characters.Length * 2)];
         Place(plain, font, scale, glyphs, rect, s);
         BuildMeshes(plain, s);
 
@@ -94,7 +94,7 @@ public sealed class TextLayout
         var info = Info;
         for (int m = 0; m < info.materialCount; m++)
         {
-            var mesh = info.meshInfo[m];
+            var mesh = info.materials[m];
             if (mesh.uploaded.Length != mesh.colors32.Length) mesh.uploaded = new Color32[mesh.colors32.Length];
             Array.Copy(mesh.colors32, mesh.uploaded, mesh.colors32.Length);
         }
@@ -238,7 +238,7 @@ public sealed class TextLayout
     {
         var info = Info;
         int lineCount = _lines.Count;
-        if (info.lineInfo.Length < lineCount) info.lineInfo = new TextLineInfo[Math.Max(lineCount, info.lineInfo.Length * 2)];
+        if (info.lines.Length < lineCount) info.lines = new TextLineInfo[Math.Max(lineCount, info.lines.Length * 2)];
         info.lineCount = lineCount;
         float spacing = s.lineSpacing > 0 ? s.lineSpacing : 1f;
 
@@ -248,7 +248,7 @@ public sealed class TextLayout
             var (a, b) = _lines[l];
             LineMetrics(plain, font, scale, glyphs, a, b, out var asc, out var desc, out var lh);
             float w = LineWidth(plain, a, b);
-            info.lineInfo[l] = new TextLineInfo
+            info.lines[l] = new TextLineInfo
             {
                 firstCharacterIndex = a, lastCharacterIndex = b - 1, characterCount = b - a,
                 width = w, ascender = asc, descender = desc, lineHeight = lh,
@@ -270,7 +270,7 @@ public sealed class TextLayout
         float baseline = top;
         for (int l = 0; l < lineCount; l++)
         {
-            ref var line = ref info.lineInfo[l];
+            ref var line = ref info.lines[l];
             baseline = l == 0 ? top - line.ascender : baseline - line.lineHeight * spacing;
             line.baseline = baseline;
             float pen = s.alignment switch
@@ -284,7 +284,8 @@ public sealed class TextLayout
                 char c = plain[i];
                 var st = _styles[i];
                 float k = _k[i];
-                bool visible = _has[i] && !IsBlank(c);
+                // Visible: something to draw (blanks, line breaks, missing and empty glyphs have no vertices).
+                bool visible = _has[i] && !IsBlank(c) && _glyph[i].X1 > _glyph[i].X0 && _glyph[i].Y1 > _glyph[i].Y0;
                 var ci = new TextCharInfo
                 {
                     character = c,
@@ -292,7 +293,7 @@ public sealed class TextLayout
                     materialIndex = -1,
                     vertexIndex = -1,
                     lineNumber = l,
-                    pointSize = st.size * scale,
+                    fontSize = st.size * scale,
                     bold = st.bold,
                     italic = st.italic,
                     color = st.hasColor ? new Color(st.color.r, st.color.g, st.color.b, st.color.a * s.color.a) : s.color,
@@ -307,7 +308,7 @@ public sealed class TextLayout
                     ci.bottomLeft = new Vector2(pen + g.X0 * k, baseline - g.Y1 * k);
                     ci.topRight = new Vector2(pen + g.X1 * k, baseline - g.Y0 * k);
                 }
-                info.characterInfo[i] = ci;
+                info.characters[i] = ci;
                 pen += _adv[i];
             }
         }
@@ -322,7 +323,7 @@ public sealed class TextLayout
         perMaterial.Clear();
         for (int i = 0; i < n; i++)
         {
-            ref var ci = ref info.characterInfo[i];
+            ref var ci = ref info.characters[i];
             if (!ci.isVisible) continue;
             var atlas = _glyph[i].Atlas;
             int m = _materials.IndexOf(atlas);
@@ -333,17 +334,17 @@ public sealed class TextLayout
         }
 
         int mc = _materials.Count;
-        if (info.meshInfo.Length < mc)
+        if (info.materials.Length < mc)
         {
-            var arr = new TextMeshInfo[mc];
-            Array.Copy(info.meshInfo, arr, info.meshInfo.Length);
-            for (int m = info.meshInfo.Length; m < mc; m++) arr[m] = new TextMeshInfo();
-            info.meshInfo = arr;
+            var arr = new TextMaterialMesh[mc];
+            Array.Copy(info.materials, arr, info.materials.Length);
+            for (int m = info.materials.Length; m < mc; m++) arr[m] = new TextMaterialMesh();
+            info.materials = arr;
         }
         info.materialCount = mc;
         for (int m = 0; m < mc; m++)
         {
-            var mesh = info.meshInfo[m];
+            var mesh = info.materials[m];
             int vc = perMaterial[m] * 4;
             mesh.texture = _materials[m];
             mesh.vertexCount = vc;
@@ -357,9 +358,9 @@ public sealed class TextLayout
 
         for (int i = 0; i < n; i++)
         {
-            ref var ci = ref info.characterInfo[i];
+            ref var ci = ref info.characters[i];
             if (!ci.isVisible) continue;
-            var mesh = info.meshInfo[ci.materialIndex];
+            var mesh = info.materials[ci.materialIndex];
             var g = _glyph[i];
             int v = ci.vertexIndex;
             float x0 = ci.bottomLeft.X, x1 = ci.topRight.X, y0 = ci.bottomLeft.Y, y1 = ci.topRight.Y;
@@ -389,10 +390,10 @@ public sealed class TextLayout
         if (_saved.Length < n) { _saved = new bool[n]; _savedColors = new Color32[n * 4]; _savedUploaded = new Color32[n * 4]; }
         for (int i = 0; i < n; i++)
         {
-            var ci = info.characterInfo[i];
+            var ci = info.characters[i];
             _saved[i] = ci.isVisible;
             if (!ci.isVisible) continue;
-            var mesh = info.meshInfo[ci.materialIndex];
+            var mesh = info.materials[ci.materialIndex];
             for (int k = 0; k < 4; k++)
             {
                 _savedColors[i * 4 + k] = mesh.colors32[ci.vertexIndex + k];
@@ -409,16 +410,16 @@ public sealed class TextLayout
         var info = Info;
         for (int m = 0; m < info.materialCount; m++)
         {
-            var mesh = info.meshInfo[m];
+            var mesh = info.materials[m];
             if (mesh.uploaded.Length != mesh.colors32.Length) mesh.uploaded = new Color32[mesh.colors32.Length];
             Array.Copy(mesh.colors32, mesh.uploaded, mesh.colors32.Length);
         }
         int n = Math.Min(_savedCount, info.characterCount);
         for (int i = 0; i < n; i++)
         {
-            var ci = info.characterInfo[i];
+            var ci = info.characters[i];
             if (!ci.isVisible || !_saved[i]) continue;
-            var mesh = info.meshInfo[ci.materialIndex];
+            var mesh = info.materials[ci.materialIndex];
             for (int k = 0; k < 4; k++)
             {
                 mesh.colors32[ci.vertexIndex + k] = _savedColors[i * 4 + k];

@@ -13,7 +13,7 @@ public abstract class UIGraphic : Component
     public Color color = Color.White;
     public bool raycastTarget = true;
 
-    public UIRect rectTransform => GetComponent<UIRect>() ?? SceneObject.AddComponent<UIRect>();
+    public UIRect uiRect => GetComponent<UIRect>() ?? SceneObject.AddComponent<UIRect>();
 
     /// <summary>Derived classes that override this must call it.</summary>
     protected internal override void OnCreated()

@@ -25,10 +25,10 @@ public sealed class UIImage : UIGraphic
     public bool preserveAspect;
 
     /// <summary>Sizes the rectangle to the sprite's design size (for point anchors).</summary>
-    public void SetNativeSize()
+    public void SizeToSprite()
     {
         if (sprite == null) return;
-        var r = rectTransform;
+        var r = uiRect;
         r.anchorMax = r.anchorMin;
         r.sizeDelta = sprite.DesignSize;
     }

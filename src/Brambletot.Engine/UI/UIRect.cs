@@ -92,7 +92,7 @@ public sealed class UIRect : Component
     }
 
     /// <summary>Sets the size along one axis keeping the anchors (sizeDelta takes the difference).</summary>
-    public void SetSizeWithCurrentAnchors(RectAxis axis, float value)
+    public void SetSize(RectAxis axis, float value)
     {
         var parent = ParentRect().Size;
         var d = _sizeDelta;

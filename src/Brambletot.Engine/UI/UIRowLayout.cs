@@ -45,7 +45,7 @@ public sealed class UIRowLayout : Component
         if (resizeToFit)
         {
             float need = total + (row ? paddingLeft + paddingRight : paddingTop + paddingBottom);
-            own.SetSizeWithCurrentAnchors(row ? RectAxis.Horizontal : RectAxis.Vertical, need);
+            own.SetSize(row ? RectAxis.Horizontal : RectAxis.Vertical, need);
         }
 
         var rect = own.rect;

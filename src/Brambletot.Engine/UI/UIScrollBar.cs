@@ -89,6 +89,7 @@ public sealed class UIScrollBar : UISelectable, IDragStartHandler, IDragHandler
         }
     }
 
+    /// <summary>Takes the drag, so a scroll view around the bar does not scroll as well.</summary>
     public void OnDragStart(PointerEvent e) { }
 
     public void OnDrag(PointerEvent e)

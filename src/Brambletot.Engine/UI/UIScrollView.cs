@@ -35,6 +35,7 @@ public sealed class UIScrollView : Component, IDragStartHandler, IDragHandler, I
     private Vector2 _pointerStart, _contentStart, _previous;
     private bool _hasPrevious;
     private Action<float>? _onH, _onV;
+    private UIScrollBar? _boundH, _boundV;
 
     public bool IsDragging { get; private set; }
 
@@ -186,9 +187,8 @@ public sealed class UIScrollView : Component, IDragStartHandler, IDragHandler, I
 
     public void OnScroll(PointerEvent e, float amount)
     {
-        if (content == null || amount == 0) return;
+        if (content == null || amount == 0 || (!horizontal && !vertical)) return;
         var d = vertical ? new Vector2(0, -amount * scrollSensitivity) : new Vector2(-amount * scrollSensitivity, 0);
-        if (!horizontal && !vertical) return;
         var target = content.anchoredPosition + d;
         if (movementType == ScrollMovement.Clamped) target += Offset(d);
         content.anchoredPosition = target;
@@ -206,23 +206,40 @@ public sealed class UIScrollView : Component, IDragStartHandler, IDragHandler, I
 
     protected internal override void OnEnabled()
     {
-        _onH ??= v => { if (horizontal) normalizedPosition = new Vector2(v, normalizedPosition.Y); };
-        _onV ??= v => { if (vertical) normalizedPosition = new Vector2(normalizedPosition.X, v); };
-        horizontalScrollbar?.onValueChanged.AddListener(_onH);
-        verticalScrollbar?.onValueChanged.AddListener(_onV);
         _hasPrevious = false;
+        BindBars();
     }
 
     protected internal override void OnDisabled()
     {
-        if (_onH != null) horizontalScrollbar?.onValueChanged.RemoveListener(_onH);
-        if (_onV != null) verticalScrollbar?.onValueChanged.RemoveListener(_onV);
+        Unbind();
         IsDragging = false;
         velocity = Vector2.Zero;
     }
 
+    /// <summary>Listens to the bars set now (they may be assigned after the view was enabled).</summary>
+    private void BindBars()
+    {
+        if (ReferenceEquals(_boundH, horizontalScrollbar) && ReferenceEquals(_boundV, verticalScrollbar)) return;
+        Unbind();
+        _onH ??= v => { if (horizontal) normalizedPosition = new Vector2(v, normalizedPosition.Y); };
+        _onV ??= v => { if (vertical) normalizedPosition = new Vector2(normalizedPosition.X, v); };
+        _boundH = horizontalScrollbar;
+        _boundV = verticalScrollbar;
+        _boundH?.onValueChanged.AddListener(_onH);
+        _boundV?.onValueChanged.AddListener(_onV);
+    }
+
+    private void Unbind()
+    {
+        if (_onH != null) _boundH?.onValueChanged.RemoveListener(_onH);
+        if (_onV != null) _boundV?.onValueChanged.RemoveListener(_onV);
+        _boundH = _boundV = null;
+    }
+
     protected internal override void OnLateFrame()
     {
+        BindBars();
         if (content == null || !content.IsAlive) return;
         float dt = Time.UnscaledDeltaTime;
         var pos = content.anchoredPosition;

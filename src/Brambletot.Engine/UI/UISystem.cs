@@ -75,7 +75,7 @@ public sealed class UISystem
     // ---- drawing ----
 
     /// <summary>Adds every canvas, lowest sorting order first, to the window's list.</summary>
-    public void Draw(RenderContext context, DrawList window, int screenHeight)
+    internal void Draw(RenderContext context, DrawList window, int screenHeight)
     {
         var canvases = SortedCanvases();
         var toTarget = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, screenHeight, 0f);

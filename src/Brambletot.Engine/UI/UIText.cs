@@ -42,21 +42,21 @@ public sealed class UIText : UIGraphic, ITextComponent
         verticalAlignment = verticalAlignment, lineSpacing = lineSpacing, fontSizeMin = fontSizeMin, fontSizeMax = fontSizeMax,
     };
 
-    private float PixelsPerUnit => rectTransform.Canvas?.scaleFactor ?? 1f;
+    private float PixelsPerUnit => uiRect.Canvas?.scaleFactor ?? 1f;
     private IGlyphSource? Glyphs => IsAlive ? World.Services.TryGet<IGlyphSource>() : null;
 
-    public TextInfo textInfo => _driver.Ensure(Settings, rectTransform.rect, PixelsPerUnit, Glyphs);
+    public TextLayoutInfo layout => _driver.Ensure(Settings, uiRect.rect, PixelsPerUnit, Glyphs);
 
-    public string GetParsedText() => textInfo.parsedText;
+    public string GetPlainText() => layout.plainText;
 
     /// <summary>Lays the text out now and resets every vertex colour to its text or markup colour.</summary>
-    public void ForceMeshUpdate() => _driver.Force(Settings, rectTransform.rect, PixelsPerUnit, Glyphs);
+    public void ForceMeshUpdate() => _driver.Force(Settings, uiRect.rect, PixelsPerUnit, Glyphs);
 
     /// <summary>Makes edited vertex colours visible from the next frame drawn.</summary>
     public void UpdateVertexData() => _driver.Upload();
 
     /// <summary>Width and height the text needs at its current settings, in canvas units.</summary>
-    public Vector2 PreferredSize { get { var i = textInfo; return new Vector2(i.preferredWidth, i.preferredHeight); } }
+    public Vector2 PreferredSize { get { var i = layout; return new Vector2(i.preferredWidth, i.preferredHeight); } }
 
     protected internal override void DrawInto(RenderContext context, in Matrix4x4 localToTarget, Rect rect)
     {
@@ -75,11 +75,11 @@ public static class TextDefaults
 
 internal static class TextDrawing
 {
-    public static void Draw(RenderContext context, in Matrix4x4 m, TextInfo info)
+    public static void Draw(RenderContext context, in Matrix4x4 m, TextLayoutInfo info)
     {
         for (int mi = 0; mi < info.materialCount; mi++)
         {
-            var mesh = info.meshInfo[mi];
+            var mesh = info.materials[mi];
             var v = mesh.vertices;
             var uv = mesh.uvs;
             var c = mesh.uploaded;

@@ -10,7 +10,7 @@ namespace Brambletot.Engine.Text;
 /// object's origin; a zero width means no wrapping (lines are then aligned on the origin). Glyphs
 /// are asked for at the screen's design scale (screen height / 1080).
 /// </summary>
-public sealed class TextMesh : Renderer, ITextComponent
+public sealed class WorldText : Renderer, ITextComponent
 {
     public string text = "";
     public Color color = Color.White;
@@ -47,8 +47,8 @@ public sealed class TextMesh : Renderer, ITextComponent
     private float PixelsPerDesignPixel => IsAlive ? ScreenInfo.Of(World).DesignScale : 1f;
     private IGlyphSource? Glyphs => IsAlive ? World.Services.TryGet<IGlyphSource>() : null;
 
-    public TextInfo textInfo => _driver.Ensure(Settings, Box, PixelsPerDesignPixel, Glyphs);
-    public string GetParsedText() => textInfo.parsedText;
+    public TextLayoutInfo layout => _driver.Ensure(Settings, Box, PixelsPerDesignPixel, Glyphs);
+    public string GetPlainText() => layout.plainText;
     public void ForceMeshUpdate() => _driver.Force(Settings, Box, PixelsPerDesignPixel, Glyphs);
     public void UpdateVertexData() => _driver.Upload();
 
@@ -59,13 +59,13 @@ public sealed class TextMesh : Renderer, ITextComponent
     {
         get
         {
-            var info = textInfo;
+            var info = layout;
             var box = Box;
             var min = box.Min;
             var max = box.Max;
             for (int i = 0; i < info.characterCount; i++)
             {
-                var c = info.characterInfo[i];
+                var c = info.characters[i];
                 if (!c.isVisible) continue;
                 min = Vector2.Min(min, c.bottomLeft);
                 max = Vector2.Max(max, c.topRight);
@@ -77,7 +77,7 @@ public sealed class TextMesh : Renderer, ITextComponent
 
     protected internal override void DrawInto(RenderContext context)
     {
-        var info = textInfo;
+        var info = layout;
         var m = DesignToUnits * Transform.LocalToWorld * context.WorldToTarget;
         TextDrawing.Draw(context, m, info);
     }

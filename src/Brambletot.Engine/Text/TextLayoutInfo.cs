@@ -12,13 +12,13 @@ public struct TextCharInfo
     public char character;
     /// <summary>False for blanks, line breaks and characters the font cannot draw: they have no vertices.</summary>
     public bool isVisible;
-    /// <summary>Which material (atlas texture) draws it: index into <see cref="TextInfo.meshInfo"/>; -1 when not visible.</summary>
+    /// <summary>Which material (atlas texture) draws it: index into <see cref="TextLayoutInfo.materials"/>; -1 when not visible.</summary>
     public int materialIndex;
     /// <summary>First of its four vertices in its material's arrays (top-left, top-right, bottom-right, bottom-left); -1 when not visible.</summary>
     public int vertexIndex;
     public int lineNumber;
     /// <summary>Font size in local units.</summary>
-    public float pointSize;
+    public float fontSize;
     public bool bold, italic;
     /// <summary>The colour the character takes when the mesh is rebuilt (markup colour or text colour).</summary>
     public Color32 color;
@@ -30,7 +30,7 @@ public struct TextCharInfo
 }
 
 /// <summary>The vertices of one material: four per visible character.</summary>
-public sealed class TextMeshInfo
+public sealed class TextMaterialMesh
 {
     public Texture? texture;
     public int vertexCount;
@@ -57,15 +57,17 @@ public struct TextLineInfo
 }
 
 /// <summary>Everything a laid-out text knows about its characters, lines and vertices.</summary>
-public sealed class TextInfo
+public sealed class TextLayoutInfo
 {
-    public string parsedText = "";
+    public string plainText = "";
     public int characterCount;
-    public TextCharInfo[] characterInfo = Array.Empty<TextCharInfo>();
+    /// <summary>One per character of <see cref="plainText"/> (the array may be longer: read the first <see cref="characterCount"/>).</summary>
+    public TextCharInfo[] characters = Array.Empty<TextCharInfo>();
     public int materialCount;
-    public TextMeshInfo[] meshInfo = Array.Empty<TextMeshInfo>();
+    /// <summary>One per atlas texture, in order of first use (read the first <see cref="materialCount"/>).</summary>
+    public TextMaterialMesh[] materials = Array.Empty<TextMaterialMesh>();
     public int lineCount;
-    public TextLineInfo[] lineInfo = Array.Empty<TextLineInfo>();
+    public TextLineInfo[] lines = Array.Empty<TextLineInfo>();
     /// <summary>Size the text needs (widest line, total height) in local units.</summary>
     public float preferredWidth, preferredHeight;
     /// <summary>Font size after auto-sizing, in local units.</summary>
@@ -106,9 +108,9 @@ public interface ITextComponent
     string text { get; set; }
     Color color { get; set; }
     /// <summary>The current layout; rebuilt first when the text or its settings changed.</summary>
-    TextInfo textInfo { get; }
+    TextLayoutInfo layout { get; }
     /// <summary>The text without markup.</summary>
-    string GetParsedText();
+    string GetPlainText();
     void ForceMeshUpdate();
     void UpdateVertexData();
     SceneObject SceneObject { get; }

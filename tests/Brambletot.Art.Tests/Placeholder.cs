@@ -1,7 +1,0 @@
-namespace Placeholder;
-
-public class BuildsTests
-{
-    [Fact]
-    public void ProjectBuilds() => Assert.True(true);
-}
