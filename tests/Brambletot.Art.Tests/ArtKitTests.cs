@@ -58,7 +58,8 @@ public class ArtKitTests
         .Concat(new[] { "next", "prev", "home", "replay", "play", "autoplay", "readmyself", "close", "settings", "music", "camera", "back" }.Select(b => "ui/btn-" + b))
         .Concat(new[] { "body", "head", "ear-left", "ear-right", "eyes-open", "eyes-closed", "mouth-smile", "mouth-open",
             "leg-front-left", "leg-front-right", "leg-back-left", "leg-back-right", "tail", "shadow" }.Select(p => "char/dog/" + p));
-        Assert.Empty(wanted.Where(k => !Kit.Has(k)));
+        var missing = wanted.Where(k => !Kit.Has(k)).ToList();
+        Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));
         Assert.All(wanted.Where(k => k.StartsWith("ui/btn-")), k => Assert.True(Kit.Describe(k)!.Value.Width >= 120));
     }
 

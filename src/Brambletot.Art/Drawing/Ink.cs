@@ -56,6 +56,21 @@ internal static class Ink
         if (outline > 0f) Stroke(canvas, path, stroke ?? Darker(fill), outline);
     }
 
+    /// <summary>
+    /// Many overlapping shapes painted as one: every outline first, then every fill over them,
+    /// so only the outer rim shows. Much cheaper than merging the outlines for large groups.
+    /// </summary>
+    public static void Silhouette(SKCanvas canvas, IReadOnlyList<SKPath> parts, SKRect bounds, SKColor fill, float outline = Outline, float light = 0.22f)
+    {
+        if (outline > 0f)
+            using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, Color = Darker(fill), StrokeWidth = outline * 2f, StrokeJoin = SKStrokeJoin.Round })
+                foreach (var p in parts) canvas.DrawPath(p, rim);
+        using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
+        paint.Shader = SKShader.CreateLinearGradient(new SKPoint(bounds.MidX, bounds.Top), new SKPoint(bounds.MidX, bounds.Bottom),
+            new[] { Lighter(fill, light), fill, Darker(fill, light * 0.35f) }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
+        foreach (var p in parts) canvas.DrawPath(p, paint);
+    }
+
     public static void Flat(SKCanvas canvas, SKPath path, SKColor fill)
     {
         using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = fill };

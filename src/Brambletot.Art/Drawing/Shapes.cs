@@ -163,7 +163,7 @@ internal static class Shapes
     /// A fat curve along a cubic Bézier whose width runs from <paramref name="w0"/> to
     /// <paramref name="w1"/>, with round ends: tails, necks, vines.
     /// </summary>
-    public static SKPath Tapered(SKPoint p0, SKPoint c1, SKPoint c2, SKPoint p3, float w0, float w1, int steps = 32)
+    public static SKPath Tapered(SKPoint p0, SKPoint c1, SKPoint c2, SKPoint p3, float w0, float w1, int steps = 32, bool merge = true)
     {
         var left = new SKPoint[steps + 1];
         var right = new SKPoint[steps + 1];
@@ -180,8 +180,25 @@ internal static class Shapes
             left[i] = new SKPoint(x + nx, y + ny);
             right[steps - i] = new SKPoint(x - nx, y - ny);
         }
+        var ring = left.Concat(right).ToArray();
         var body = new SKPath();
-        body.AddPoly(left.Concat(right).ToArray(), true);
+        body.AddPoly(ring, true);
+        if (!merge)
+        {
+            // overlapping contours wound the same way: fills correctly, and is far cheaper when
+            // many are drawn as one silhouette
+            float area = 0;
+            for (int i = 0; i < ring.Length; i++)
+            {
+                var a = ring[i];
+                var b = ring[(i + 1) % ring.Length];
+                area += a.X * b.Y - b.X * a.Y;
+            }
+            var dir = area > 0 ? SKPathDirection.Clockwise : SKPathDirection.CounterClockwise;
+            body.AddCircle(p0.X, p0.Y, w0 / 2f, dir);
+            body.AddCircle(p3.X, p3.Y, w1 / 2f, dir);
+            return body;
+        }
         return Union(body, Circle(p0.X, p0.Y, w0 / 2f), Circle(p3.X, p3.Y, w1 / 2f));
     }
 

@@ -186,14 +186,19 @@ internal static class Landscape
     public static void GrassStrip(SKCanvas c, float top, float bottom, float minBlade, float maxBlade, SKColor colour, Rng rng, int flowers)
     {
         float baseY = top + maxBlade;
-        using var blades = BladeEdge(baseY, minBlade, maxBlade, rng, bottom);
-        Ink.Shape(c, blades, colour, light: 0.28f);
-        // a darker inner row to give the strip depth
-        c.Save();
-        c.ClipPath(blades, antialias: true);
-        using (var inner = BladeEdge(baseY + maxBlade * 0.55f, minBlade * 0.4f, maxBlade * 0.5f, rng, bottom))
-            Ink.Flat(c, inner, Ink.Alpha(Ink.Darker(colour, 0.1f), 0.6f));
-        c.Restore();
+        var bounds = new SKRect(0, top, W, bottom);
+        var blades = Blades(baseY, minBlade, maxBlade, rng, bottom);
+        Ink.Silhouette(c, blades, bounds, colour, Ink.Outline, 0.28f);
+        // a darker inner row, well inside the band, gives the strip depth
+        var inner = Blades(baseY + maxBlade * 0.55f, minBlade * 0.4f, maxBlade * 0.5f, rng, bottom);
+        var shade = Ink.Alpha(Ink.Darker(colour, 0.1f), 0.6f);
+        using (var layer = new SKPaint { Color = SKColors.White.WithAlpha(shade.Alpha) })
+        {
+            c.SaveLayer(layer);
+            foreach (var p in inner) Ink.Flat(c, p, shade.WithAlpha(255));
+            c.Restore();
+        }
+        foreach (var p in blades.Concat(inner)) p.Dispose();
         for (int i = 0; i < flowers; i++)
         {
             float x = (i + 0.5f) * W / flowers + rng.Range(-80, 80);
@@ -203,10 +208,10 @@ internal static class Landscape
         }
     }
 
-    /// <summary>A band whose top is a row of chunky, round-tipped blades leaning this way and that.</summary>
-    private static SKPath BladeEdge(float baseY, float minBlade, float maxBlade, Rng rng, float bottom)
+    /// <summary>A base band and a row of chunky, round-tipped blades leaning this way and that.</summary>
+    private static List<SKPath> Blades(float baseY, float minBlade, float maxBlade, Rng rng, float bottom)
     {
-        var parts = new List<SKPath> { Shapes.RoundRect(new SKRect(-60, baseY - 6, W + 60, bottom + 6), 0) };
+        var parts = new List<SKPath> { Shapes.RoundRect(new SKRect(-60, baseY - 6, W + 60, bottom + 60), 0) };
         float x = -40;
         while (x < W + 40)
         {
@@ -215,10 +220,10 @@ internal static class Landscape
             float lean = rng.Range(-0.22f, 0.22f) * hgt;
             var foot = new SKPoint(x, baseY + 4);
             var tip = new SKPoint(x + lean, baseY - hgt);
-            parts.Add(Shapes.Tapered(foot, new SKPoint(x, baseY - hgt * 0.45f), new SKPoint(x + lean * 0.3f, baseY - hgt * 0.85f), tip, w, w * 0.12f, 12));
+            parts.Add(Shapes.Tapered(foot, new SKPoint(x, baseY - hgt * 0.45f), new SKPoint(x + lean * 0.3f, baseY - hgt * 0.85f), tip, w, w * 0.12f, 12, merge: false));
             x += w * rng.Range(0.6f, 0.8f);
         }
-        return Shapes.Union(parts.ToArray());
+        return parts;
     }
 
     private static void Tuft(SKCanvas c, float x, float y, float h, SKColor colour)
