@@ -17,13 +17,6 @@ public class ArtSprite : Component
 
     protected override void OnCreated() => Apply();
 
-    /// <summary>Shows the picture of <paramref name="artKey"/> instead.</summary>
-    public void SetKey(string artKey)
-    {
-        key = artKey ?? "";
-        Apply();
-    }
-
     private void Apply()
     {
         var image = GetComponent<UIImage>();

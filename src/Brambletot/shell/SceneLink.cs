@@ -7,8 +7,4 @@ public class SceneLink : Component
     public int sceneIndex = AppScenes.HomeIndex;
 
     public void Load() => World.Scenes.Load(sceneIndex);
-
-    public void LoadIndex(int index) => World.Scenes.Load(index);
-
-    public void LoadName(string sceneName) => World.Scenes.Load(sceneName);
 }

@@ -10,12 +10,6 @@ using Brambletot.Engine.UI;
 /// </summary>
 public class TestSceneController : Component
 {
-    /// <summary>Position of the home scene ("CoverPages") in the scene list.</summary>
-    public const int HomeScenePosition = 1;
-
-    /// <summary>The stored preference that says a book has been finished or left from its end.</summary>
-    public const string PlayedOnceKey = "playedOnce";
-
     public UIButton? btnExit;
     public UIButton? btnReplay;
     public UIButton? btnOpenNextBook;
@@ -88,9 +82,9 @@ public class TestSceneController : Component
     /// <summary>The book this scene holds: its position in the scene list minus 1 ("Book3" sits at 4).</summary>
     private int CurrentBook => World.Scenes.ActiveIndex - 1;
 
-    private void MarkPlayedOnce() => World.Services.TryGet<IPreferences>()?.SetInt(PlayedOnceKey, 1);
+    private void MarkPlayedOnce() => World.Services.TryGet<IPreferences>()?.SetInt(GameConstant.PLAYED_ONCE, 1);
 
-    private void GoHome() => World.Scenes.Load(HomeScenePosition);
+    private void GoHome() => World.Scenes.Load(AppScenes.HomeIndex);
 
     /// <summary>
     /// Where an interstitial ad is asked for before leaving the book, with what to do once it has
