@@ -75,6 +75,7 @@ public sealed class ArtKit : IArtSource
         Skies.Register(catalog);
         Landscape.Register(catalog);
         Decorations.Register(catalog);
+        Props.Register(catalog);
         Home.Register(catalog);
         CharacterPieces.Register(catalog);
         var byKey = catalog.Pieces.ToFrozenDictionary(p => p.Key, StringComparer.Ordinal);

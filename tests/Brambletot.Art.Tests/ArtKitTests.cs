@@ -53,7 +53,10 @@ public class ArtKitTests
             "bg/sky-day", "bg/sky-dawn", "bg/sky-dusk", "bg/sky-night", "bg/hills-green", "bg/hills-blue",
             "bg/land-meadow", "bg/land-beach", "bg/land-water", "bg/grass-front",
             "deco/cloud1", "deco/cloud2", "deco/flower-white", "deco/flower-blue", "deco/tree", "deco/sun",
-            "char/dog", "char/cat", "char/zebra", "char/giraffe",
+            "deco/leaf-green", "deco/leaf-orange", "deco/splash", "deco/puddle",
+            "prop/starfish", "prop/starfish-pink", "prop/starfish-yellow", "prop/bucket", "prop/spade",
+            "prop/boat", "prop/boat-blue", "prop/ball", "prop/toy-duck",
+            "char/dog", "char/cat", "char/zebra", "char/giraffe", "char/tiger",
         }
         .Concat(new[] { "next", "prev", "home", "replay", "play", "autoplay", "readmyself", "close", "settings", "music", "camera", "back" }.Select(b => "ui/btn-" + b))
         .Concat(new[] { "body", "head", "ear-left", "ear-right", "eyes-open", "eyes-closed", "mouth-smile", "mouth-open",
@@ -73,7 +76,7 @@ public class ArtKitTests
     }
 
     public static IEnumerable<object[]> FramedKeys() => Kit.Keys
-        .Where(k => k.StartsWith("char/") || k.StartsWith("deco/") || k.StartsWith("ui/"))
+        .Where(k => k.StartsWith("char/") || k.StartsWith("deco/") || k.StartsWith("prop/") || k.StartsWith("ui/"))
         .Where(k => k != "ui/splash2")
         .Select(k => new object[] { k });
 
@@ -108,7 +111,7 @@ public class ArtKitTests
         }
     }
 
-    /// <summary>A part's pivot is its joint: inside the shape, at the end that attaches.</summary>
+    /// <summary>A part's pivot is its joint, a standing prop's its foot, a floating one's its waterline: inside the shape, at the end that attaches.</summary>
     [Theory]
     [InlineData("char/dog/head", 0.0f, 0.3f)]
     [InlineData("char/dog/leg-front-right", 0.7f, 1.0f)]
@@ -117,7 +120,13 @@ public class ArtKitTests
     [InlineData("char/dog/tail", 0.0f, 0.4f)]
     [InlineData("char/giraffe/neck", 0.0f, 0.3f)]
     [InlineData("char/cat/head", 0.0f, 0.3f)]
-    public void Part_pivots_sit_on_the_joint(string key, float minPivotY, float maxPivotY)
+    [InlineData("char/tiger/tail", 0.0f, 0.4f)]
+    [InlineData("prop/bucket", 0.0f, 0.1f)]
+    [InlineData("prop/spade", 0.0f, 0.1f)]
+    [InlineData("prop/toy-duck", 0.0f, 0.1f)]
+    [InlineData("prop/boat", 0.05f, 0.25f)]
+    [InlineData("prop/ball", 0.5f, 0.5f)]
+    public void Pivots_sit_on_the_joint_or_the_foot(string key, float minPivotY, float maxPivotY)
     {
         var info = Kit.Describe(key)!.Value;
         Assert.InRange(info.PivotY, minPivotY, maxPivotY);
@@ -132,6 +141,7 @@ public class ArtKitTests
     [InlineData("cat")]
     [InlineData("zebra")]
     [InlineData("giraffe")]
+    [InlineData("tiger")]
     public void A_species_layout_is_a_complete_rig(string species)
     {
         var layout = CharacterLayout.For(Species.Find(species)!);

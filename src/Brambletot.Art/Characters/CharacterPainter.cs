@@ -227,7 +227,11 @@ internal static class CharacterPainter
             c.ClipPath(leg, antialias: true);
             if (s.Pattern == CoatPattern.Stripes)
                 for (int i = 0; i < 4; i++)
-                    Ink.Line(c, -LW, H * 0.32f + i * LW * 0.52f, LW, H * 0.28f + i * LW * 0.52f, s.PatternColor, LW * 0.2f);
+                {
+                    float y = H * 0.32f + i * LW * 0.52f;
+                    if (!hooves && y > H - LW * 0.75f) break; // paws stay plain
+                    Ink.Line(c, -LW, y, LW, y - H * 0.04f, s.PatternColor, LW * 0.2f);
+                }
             else if (s.Pattern == CoatPattern.Spots)
                 Spots(c, new Rng(s.Name + "/" + name), new SKRect(-LW / 2, 0, LW / 2, H * 0.45f), LW * 0.22f, s.PatternColor);
             if (s.Hoof is { } hoof)
@@ -290,6 +294,19 @@ internal static class CharacterPainter
                     var q = Shapes.Bezier(p0, c1, c2, p3, t);
                     Ink.Line(c, q.X - w0, q.Y + w0 * 0.2f, q.X + w0, q.Y - w0 * 0.2f, s.PatternColor, w0 * 0.28f);
                 }
+            else if (s.Pattern == CoatPattern.Stripes)
+            {
+                // rings across the tail wherever it turns, and a dark tip
+                foreach (float t in new[] { 0.34f, 0.52f, 0.7f })
+                {
+                    var q = Shapes.Bezier(p0, c1, c2, p3, t);
+                    var ahead = Shapes.Bezier(p0, c1, c2, p3, t + 0.02f);
+                    float dx = ahead.X - q.X, dy = ahead.Y - q.Y, len = MathF.Max(1e-4f, MathF.Sqrt(dx * dx + dy * dy));
+                    float nx = -dy / len * w0, ny = dx / len * w0;
+                    Ink.Line(c, q.X - nx, q.Y - ny, q.X + nx, q.Y + ny, s.PatternColor, w0 * 0.3f);
+                }
+                Ink.Circle(c, p3.X, p3.Y, w1 * 0.78f, s.PatternColor);
+            }
             c.Restore();
             Ink.Stroke(c, tail, Ink.Darker(s.Fur), Ink.Outline);
         });
@@ -384,6 +401,17 @@ internal static class CharacterPainter
             case CoatPattern.Spots:
                 Spots(c, rng, new SKRect(-HW * 0.5f, -HH * 0.5f, HW * 0.5f, -HH * 0.25f), HW * 0.1f, s.PatternColor);
                 break;
+        }
+
+        if (s.LightCheeks)
+        {
+            // fluffy light cheeks round the muzzle, a chin, and a light spot over each eye
+            foreach (int side in new[] { -1, 1 })
+            {
+                Ink.Oval(c, side * HW * 0.2f, HH * 0.27f, HW * 0.25f, HH * 0.2f, s.Light);
+                Ink.Oval(c, side * g.EyeSpread * 1.05f, eyeY - g.EyeRadius * 1.6f, HW * 0.075f, HH * 0.045f, Ink.Alpha(s.Light, 0.9f));
+            }
+            Ink.Oval(c, 0, HH * 0.42f, HW * 0.2f, HH * 0.12f, s.Light);
         }
 
         switch (s.Muzzle)

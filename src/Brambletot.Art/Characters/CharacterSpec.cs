@@ -6,11 +6,11 @@ public enum EarShape
 {
     /// <summary>Soft ears hanging at the sides of the head, drawn over it (dogs).</summary>
     Floppy,
-    /// <summary>Short rounded triangles standing up (cats, tigers).</summary>
+    /// <summary>Short rounded triangles standing up (cats).</summary>
     Pointed,
     /// <summary>Long leaf-shaped ears sticking out sideways (zebras, giraffes, cows).</summary>
     Leaf,
-    /// <summary>Small half discs (bears, pandas).</summary>
+    /// <summary>Small half discs (bears, pandas, tigers).</summary>
     Round,
 }
 
@@ -93,6 +93,8 @@ public sealed record CharacterSpec
     public CoatPattern Pattern { get; init; } = CoatPattern.None;
 
     public bool Whiskers { get; init; }
+    /// <summary>Fluffy cheeks and chin in the light colour round the muzzle, with a light spot over each eye (tigers).</summary>
+    public bool LightCheeks { get; init; }
     /// <summary>A bristly tuft on top of the head (zebras, horses).</summary>
     public bool Mane { get; init; }
     /// <summary>Two little knobbed horns (giraffes).</summary>

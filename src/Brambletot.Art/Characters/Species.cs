@@ -81,7 +81,26 @@ public static class Species
         Horns = true,
     };
 
-    public static IReadOnlyList<CharacterSpec> All { get; } = new[] { Dog, Cat, Zebra, Giraffe };
+    public static readonly CharacterSpec Tiger = new()
+    {
+        Name = "tiger",
+        Fur = new SKColor(0xF8, 0x9A, 0x3E),
+        Light = new SKColor(0xFF, 0xF8, 0xEE),
+        PatternColor = new SKColor(0x5E, 0x40, 0x3A),
+        Nose = new SKColor(0xE8, 0x7C, 0x8C),
+        InnerEar = new SKColor(0xFF, 0xF4, 0xE8),
+        HeadWidth = 194f, HeadHeight = 166f,
+        BodyLength = 262f, BodyHeight = 138f,
+        LegLength = 76f, LegWidth = 48f,
+        Ears = EarShape.Round, EarSize = 66f,
+        Tail = TailShape.Long, TailLength = 150f,
+        Muzzle = MuzzleShape.Button,
+        Pattern = CoatPattern.Stripes,
+        Whiskers = true,
+        LightCheeks = true,
+    };
+
+    public static IReadOnlyList<CharacterSpec> All { get; } = new[] { Dog, Cat, Zebra, Giraffe, Tiger };
 
     public static CharacterSpec? Find(string name) => All.FirstOrDefault(s => s.Name == name);
 }

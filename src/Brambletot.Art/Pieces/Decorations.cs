@@ -12,6 +12,8 @@ internal static class Decorations
     public static readonly SKColor Sunny = new(0xFF, 0xD2, 0x4C);
     public static readonly SKColor Berry = new(0xD8, 0x3F, 0x7A);
     public static readonly SKColor Blackberry = new(0x7A, 0x4C, 0xB8);
+    public static readonly SKColor Autumn = new(0xF5, 0x9A, 0x3C);
+    public static readonly SKColor Splashy = new(0x7C, 0xCC, 0xF2);
 
     public static void Register(ArtCatalog catalog)
     {
@@ -22,6 +24,10 @@ internal static class Decorations
         catalog.Add("deco/flower-blue", 140, 230, c => Flower(c, 70, 222, 200, new SKColor(0x78, 0xAE, 0xF4), new SKColor(0xFF, 0xF0, 0x9A)), 0.5f, 8f / 230f);
         catalog.Add("deco/tree", 440, 600, c => Tree(c, 220, 584, 1f), 0.5f, 16f / 600f);
         catalog.Add("deco/sun", 320, 320, c => Sun(c, 160, 160, 1f, face: true));
+        catalog.Add("deco/leaf-green", 120, 90, c => FallenLeaf(c, Leaf));
+        catalog.Add("deco/leaf-orange", 120, 90, c => FallenLeaf(c, Autumn));
+        catalog.Add("deco/splash", 260, 180, Splash);
+        catalog.Add("deco/puddle", 360, 100, Puddle);
     }
 
     /// <summary>A fluffy cloud with a flat-ish bottom centred at (cx, cy), w×h; <paramref name="alpha"/> softens it into a sky.</summary>
@@ -175,5 +181,106 @@ internal static class Decorations
             float bx = x + rng.Range(-0.38f, 0.38f) * w, by = ground - rng.Range(0.25f, 0.85f) * h;
             ShinyBerry(c, bx, by, w * 0.045f, i % 3 == 0 ? Blackberry : Berry);
         }
+    }
+
+    /// <summary>A single leaf lying a little tilted, with its stalk, midrib and veins.</summary>
+    public static void FallenLeaf(SKCanvas c, SKColor colour)
+    {
+        var stalkFoot = new SKPoint(12, 78);
+        var start = new SKPoint(28, 64);
+        var tip = new SKPoint(110, 18);
+        using (var stalk = Shapes.Tapered(stalkFoot, new SKPoint(16, 72), new SKPoint(22, 68), start, 6, 5))
+            Ink.Shape(c, stalk, Ink.Darker(colour, 0.12f), light: 0f);
+        float dx = tip.X - start.X, dy = tip.Y - start.Y, len = MathF.Sqrt(dx * dx + dy * dy);
+        float nx = -dy / len * 34, ny = dx / len * 34;
+        using var leaf = new SKPath();
+        // fuller towards the stalk, drawn to a point at the tip
+        leaf.MoveTo(start);
+        leaf.CubicTo(start.X + dx * 0.05f + nx, start.Y + dy * 0.05f + ny, start.X + dx * 0.62f + nx * 0.9f, start.Y + dy * 0.62f + ny * 0.9f, tip.X, tip.Y);
+        leaf.CubicTo(start.X + dx * 0.62f - nx * 0.9f, start.Y + dy * 0.62f - ny * 0.9f, start.X + dx * 0.05f - nx, start.Y + dy * 0.05f - ny, start.X, start.Y);
+        leaf.Close();
+        Ink.Shape(c, leaf, colour, light: 0.3f);
+        c.Save();
+        c.ClipPath(leaf, antialias: true);
+        var vein = Ink.Alpha(Ink.Lighter(colour, 0.45f), 0.85f);
+        Ink.Line(c, start.X, start.Y, start.X + dx * 0.9f, start.Y + dy * 0.9f, vein, 3.5f);
+        foreach (float t in new[] { 0.28f, 0.5f, 0.7f })
+        {
+            float bx = start.X + dx * t, by = start.Y + dy * t;
+            foreach (int side in new[] { -1, 1 })
+                Ink.Line(c, bx, by, bx + dx * 0.16f + side * nx * 0.55f, by + dy * 0.16f + side * ny * 0.55f, vein, 2.5f);
+        }
+        c.Restore();
+    }
+
+    /// <summary>Water jumping up: a crown of drops rising from a low mound, with loose droplets flying off.</summary>
+    private static void Splash(SKCanvas c)
+    {
+        const float cx = 130, baseY = 150;
+        var water = Splashy;
+        var parts = new List<SKPath> { Shapes.Oval(cx, baseY, 78, 18) };
+        // fingers fan out from the middle; the outer ones lean out and are shorter
+        foreach (var (deg, len, w) in new[] { (-62f, 62f, 26f), (-30f, 94f, 30f), (0f, 110f, 32f), (30f, 90f, 30f), (60f, 60f, 26f) })
+        {
+            float a = (deg - 90f) * MathF.PI / 180f;
+            var foot = new SKPoint(cx + MathF.Cos(a) * 18, baseY - 6 + MathF.Sin(a) * 10);
+            var tip = new SKPoint(cx + MathF.Cos(a) * len, baseY - 6 + MathF.Sin(a) * len);
+            var mid = new SKPoint((foot.X + tip.X) / 2, (foot.Y + tip.Y) / 2);
+            parts.Add(Shapes.Tapered(foot, mid, mid, tip, w, w * 0.42f));
+        }
+        using var crown = Shapes.Union(parts.ToArray());
+        Ink.Shape(c, crown, water, light: 0.35f);
+        c.Save();
+        c.ClipPath(crown, antialias: true);
+        Ink.Oval(c, cx, baseY + 8, 70, 12, Ink.Alpha(Ink.Darker(water, 0.1f), 0.6f));
+        c.Restore();
+        Ink.Stroke(c, crown, Ink.Darker(water), Ink.Outline);
+        foreach (var (deg, dist, size) in new[] { (-76f, 108f, 13f), (-46f, 130f, 11f), (-14f, 150f, 12f), (16f, 146f, 10f), (44f, 124f, 12f), (74f, 104f, 11f) })
+        {
+            float a = (deg - 90f) * MathF.PI / 180f;
+            var head = new SKPoint(cx + MathF.Cos(a) * dist, baseY - 6 + MathF.Sin(a) * dist * 0.82f);
+            var tail = new SKPoint(head.X - MathF.Cos(a) * size * 2f, head.Y - MathF.Sin(a) * size * 2f);
+            Drop(c, tail, head, size, water);
+        }
+        // shine on the tallest fingers
+        Ink.Oval(c, cx - 6, baseY - 84, 5, 11, Ink.Alpha(SKColors.White, 0.8f));
+        Ink.Oval(c, cx - 48, baseY - 68, 4, 9, Ink.Alpha(SKColors.White, 0.7f));
+    }
+
+    /// <summary>A flying drop: round at <paramref name="head"/>, drawn to a point at <paramref name="tail"/>.</summary>
+    private static void Drop(SKCanvas c, SKPoint tail, SKPoint head, float r, SKColor water)
+    {
+        var mid = new SKPoint((tail.X + head.X) / 2, (tail.Y + head.Y) / 2);
+        using var drop = Shapes.Tapered(tail, mid, mid, head, 2f, r * 2f);
+        Ink.Shape(c, drop, water, light: 0.3f);
+        Ink.Circle(c, head.X - r * 0.3f, head.Y - r * 0.3f, r * 0.3f, Ink.Alpha(SKColors.White, 0.85f));
+    }
+
+    /// <summary>A shallow puddle lying on the ground, showing a bit of sky.</summary>
+    private static void Puddle(SKCanvas c)
+    {
+        const float cx = 180, cy = 50;
+        var pts = new SKPoint[]
+        {
+            new(cx - 166, cy + 4), new(cx - 140, cy - 26), new(cx - 70, cy - 36), new(cx - 10, cy - 30), new(cx + 60, cy - 38),
+            new(cx + 140, cy - 28), new(cx + 168, cy - 2), new(cx + 130, cy + 30), new(cx + 40, cy + 34), new(cx - 40, cy + 38), new(cx - 130, cy + 30),
+        };
+        using var pool = Shapes.SmoothClosed(pts);
+        var water = new SKColor(0x8E, 0xD2, 0xF4);
+        Ink.Shape(c, pool, water, light: 0f, stroke: Ink.Darker(water, 0.2f));
+        c.Save();
+        c.ClipPath(pool, antialias: true);
+        // deeper towards the front edge, sky-light at the back
+        Ink.Gradient(c, new SKRect(0, cy - 40, 360, cy + 40), new[] { Ink.Lighter(water, 0.35f), water, Ink.Darker(water, 0.12f) }, new[] { 0f, 0.5f, 1f });
+        Ink.Oval(c, cx + 10, cy + 4, 120, 20, Ink.Alpha(Ink.Lighter(water, 0.2f), 0.5f));
+        c.Restore();
+        Ink.Stroke(c, pool, Ink.Darker(water, 0.2f), Ink.Outline);
+        var shine = Ink.Alpha(SKColors.White, 0.75f);
+        using (var a = Shapes.Capsule(cx - 110, cy - 12, cx - 54, cy - 18, 5)) Ink.Flat(c, a, shine);
+        using (var b = Shapes.Capsule(cx - 36, cy - 20, cx - 22, cy - 21, 4.5f)) Ink.Flat(c, b, shine);
+        using (var d = Shapes.Capsule(cx + 70, cy + 14, cx + 118, cy + 10, 4)) Ink.Flat(c, d, Ink.Alpha(SKColors.White, 0.55f));
+        // a ripple ring
+        using var ring = Shapes.Oval(cx + 40, cy - 4, 38, 9);
+        Ink.Stroke(c, ring, Ink.Alpha(SKColors.White, 0.6f), 3);
     }
 }

@@ -81,7 +81,7 @@ internal static class Props
             foreach (float t in new[] { 0.5f, 0.68f, 0.84f })
                 Ink.Circle(c, x + MathF.Cos(a) * r * t, y + MathF.Sin(a) * r * t, r * (0.075f - t * 0.03f), bump);
         }
-        Face(c, x, y - r * 0.02f, r * 0.62f, fill);
+        Face(c, x, y - r * 0.04f, r * 0.74f, fill);
     }
 
     private static SKPath StarfishPath(float x, float y, float r)
@@ -91,10 +91,10 @@ internal static class Props
         {
             float a = -MathF.PI / 2 + i * MathF.Tau / 5;
             // a round tip: the point itself and two shoulders just inside it, then the soft valley
-            pts.Add(Polar(x, y, r * 0.84f, a - 0.16f));
+            pts.Add(Polar(x, y, r * 0.86f, a - 0.2f));
             pts.Add(Polar(x, y, r, a));
-            pts.Add(Polar(x, y, r * 0.84f, a + 0.16f));
-            pts.Add(Polar(x, y, r * 0.5f, a + MathF.PI / 5));
+            pts.Add(Polar(x, y, r * 0.86f, a + 0.2f));
+            pts.Add(Polar(x, y, r * 0.55f, a + MathF.PI / 5));
         }
         return Shapes.SmoothClosed(pts);
     }
@@ -249,8 +249,8 @@ internal static class Props
     /// </summary>
     public static void BeachBall(SKCanvas c, float x, float y, float r)
     {
-        var colours = new[] { Red, SKColors.White, Yellow, SKColors.White, Blue, SKColors.White };
-        const float tilt = 0.5f;
+        var colours = new[] { SKColors.White, Red, SKColors.White, Blue, SKColors.White, Yellow };
+        const float tilt = 0.75f;
         var u = new V3(0, -MathF.Cos(tilt), MathF.Sin(tilt));
         var e1 = new V3(1, 0, 0);
         var e2 = new V3(0, MathF.Sin(tilt), MathF.Cos(tilt));
@@ -350,21 +350,22 @@ internal static class Props
     {
         var duck = Yellow;
         const float ground = 152;
-        using var body = Shapes.Union(
-            Shapes.Oval(86, ground - 40, 68, 40),
-            Shapes.Tapered(new SKPoint(46, ground - 46), new SKPoint(34, ground - 58), new SKPoint(24, ground - 72), new SKPoint(18, ground - 92), 46, 14),
-            Shapes.Oval(112, ground - 74, 30, 26),
-            Shapes.Circle(118, 56, 38));
+        // one smooth outline from the up-turned tail round the round bottom to the chest, and the head
+        var outline = new SKPoint[]
+        {
+            new(20, 62), new(42, 84), new(80, 92), new(124, 90), new(156, 110), new(150, 138), new(100, ground), new(42, 146), new(14, 118), new(12, 86),
+        };
+        using var body = Shapes.Union(Shapes.SmoothClosed(outline), Shapes.Oval(126, 90, 30, 24), Shapes.Circle(118, 56, 38));
         Ink.Shape(c, body, duck, light: 0.3f);
 
-        using (var wing = Shapes.Leaf(new SKPoint(122, ground - 40), new SKPoint(54, ground - 58), 15))
+        using (var wing = Shapes.SmoothClosed(new SKPoint[] { new(126, 106), new(114, 126), new(84, 130), new(58, 118), new(46, 98), new(72, 104), new(102, 100) }))
             Ink.Shape(c, wing, Ink.Darker(duck, 0.08f), light: 0.2f, stroke: Ink.Darker(duck, 0.2f));
 
         var beak = new SKColor(0xFF, 0x8E, 0x3C);
-        using (var upper = Shapes.RoundedPoly(7, new SKPoint(146, 56), new SKPoint(176, 66), new SKPoint(146, 74)))
-            Ink.Shape(c, upper, beak, light: 0.2f);
-        using (var lower = Shapes.RoundedPoly(5, new SKPoint(146, 72), new SKPoint(168, 76), new SKPoint(148, 84)))
+        using (var lower = Shapes.RoundedPoly(6, new SKPoint(144, 70), new SKPoint(170, 76), new SKPoint(146, 86)))
             Ink.Shape(c, lower, Ink.Darker(beak, 0.06f), light: 0.1f);
+        using (var upper = Shapes.RoundedPoly(9, new SKPoint(144, 54), new SKPoint(178, 66), new SKPoint(144, 76)))
+            Ink.Shape(c, upper, beak, light: 0.2f);
 
         Eye(c, 128, 46, 12, duck);
         Ink.SoftOval(c, 130, 70, 10, 6, Ink.Alpha(new SKColor(0xF4, 0x7A, 0x88), 0.5f), 1.5f);

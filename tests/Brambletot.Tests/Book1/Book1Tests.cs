@@ -125,15 +125,24 @@ public sealed class Book1Tests : BookSceneTest
         Open();
         GoToPage(4);
         string Star(int i) => $"Book/Page4/Content/Star{i}";
+
+        string InBucket(int i) => $"Book/Page4/Content/Bucket/InBucket{i}";
         Assert.Equal("WaitForStarfish", CurrentAction);
 
         Tap(Star(first));
+        Assert.Equal((false, true), (Shown(Star(first)), Shown(InBucket(first))));
         Tap(Star(second));
         W.Advance(20);
-        Assert.Equal(("WaitForStarfish", false, false, true), (CurrentAction, Shown(Star(first)), Shown(Star(second)), Shown(Star(third))));
+        Assert.Equal(("WaitForStarfish", true, false), (CurrentAction, Shown(Star(third)), Shown(InBucket(third))));
 
         Tap(Star(third));
         Assert.Equal(("IntoTheBucket", true), (CurrentAction, Shown("Book/Page4/Content/StoryBand/Line2")));
+        Assert.All(new[] { 1, 2, 3 }, i => Assert.True(Shown(InBucket(i)) && !Shown(Star(i))));
+
+        Tap("PageControls/Prev");
+        Tap("PageControls/Next"); // back on the page, the starfish sleep on the sand again
+        Assert.Equal("WaitForStarfish", CurrentAction);
+        Assert.All(new[] { 1, 2, 3 }, i => Assert.True(Shown(Star(i)) && !Shown(InBucket(i))));
         Assert.Empty(W.Log.Errors);
     }
 
@@ -153,6 +162,7 @@ public sealed class Book1Tests : BookSceneTest
         {
             Tap("PageControls/Next");
             seen.Add(CurrentPage);
+            Assert.Equal(new[] { CurrentPage }, Enumerable.Range(1, PageCount).Where(n => Shown($"Book/Page{n}/Content")));
         }
         Assert.Equal(Enumerable.Range(2, PageCount - 1), seen);
 
