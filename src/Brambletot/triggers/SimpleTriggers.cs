@@ -40,4 +40,7 @@ public class CountTracker : Trigger, IPointerClickHandler
         if (SceneObject.ActiveSelf) StateEvent.DispatchNextAction();
         count = 0;
     }
+
+    /// <summary>Starts counting again; pages bind it on entry so taps from an earlier visit don't count.</summary>
+    public void ResetCount() => count = 0;
 }

@@ -147,6 +147,22 @@ public sealed class Book1Tests : BookSceneTest
     }
 
     [Fact]
+    public void TheStarfishPage_CountsAgainOnEveryVisit()
+    {
+        Open();
+        GoToPage(4);
+        Tap("Book/Page4/Content/Star1");
+        Tap("Book/Page4/Content/Star2");
+        Tap("PageControls/Prev");
+        Tap("PageControls/Next");
+        Tap("Book/Page4/Content/Star3"); // one tap after coming back is not the third
+        Assert.Equal("WaitForStarfish", CurrentAction);
+        Tap("Book/Page4/Content/Star1");
+        Tap("Book/Page4/Content/Star2");
+        Assert.Equal("IntoTheBucket", CurrentAction);
+    }
+
+    [Fact]
     public void NextAndPrevious_TurnPages_AndArePassedOverOnPagesThatDoNotListThem()
     {
         Open();
