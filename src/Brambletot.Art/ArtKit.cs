@@ -29,7 +29,7 @@ public sealed class ArtKit : IArtSource
     /// building its rig. Null when no such species is drawn.
     /// </summary>
     public static CharacterLayout? Character(string species) =>
-        Species.Find(species) is null ? null : CharacterPieces.Layout(species);
+        Animals.Find(species) is null ? null : CharacterPieces.Layout(species);
 
     public ImageData? Draw(string key, int width, int height)
     {

@@ -144,7 +144,7 @@ public class ArtKitTests
     [InlineData("tiger")]
     public void A_species_layout_is_a_complete_rig(string species)
     {
-        var layout = CharacterLayout.For(Species.Find(species)!);
+        var layout = CharacterLayout.For(Animals.Find(species)!);
         var names = layout.Parts.Select(p => p.Name).ToHashSet();
         foreach (var name in new[] { "body", "head", "ear-left", "ear-right", "eyes", "mouth", "tail", "shadow",
                      "leg-front-left", "leg-front-right", "leg-back-left", "leg-back-right" })

@@ -17,7 +17,7 @@ public sealed record CharacterPart(string Name, string? Parent, Vector2 Joint, i
 /// </summary>
 public sealed class CharacterLayout
 {
-    internal CharacterLayout(CharacterSpec spec, IReadOnlyList<CharacterPart> parts, IReadOnlyDictionary<string, PartDrawing> drawings, SKRect bounds)
+    internal CharacterLayout(CharacterDescription spec, IReadOnlyList<CharacterPart> parts, IReadOnlyDictionary<string, PartDrawing> drawings, SKRect bounds)
     {
         Spec = spec;
         Parts = parts;
@@ -25,7 +25,7 @@ public sealed class CharacterLayout
         Bounds = bounds;
     }
 
-    public CharacterSpec Spec { get; }
+    public CharacterDescription Spec { get; }
 
     /// <summary>Back to front.</summary>
     public IReadOnlyList<CharacterPart> Parts { get; }
@@ -41,7 +41,7 @@ public sealed class CharacterLayout
 
     public CharacterPart? Find(string name) => Parts.FirstOrDefault(p => p.Name == name);
 
-    public static CharacterLayout For(CharacterSpec spec) => CharacterPainter.Lay(spec);
+    public static CharacterLayout For(CharacterDescription spec) => CharacterPainter.Lay(spec);
 }
 
 /// <summary>A part picture: its box relative to the joint (design pixels, y down) and its painter, drawn around the joint.</summary>

@@ -5,7 +5,7 @@ using SkiaSharp;
 namespace Brambletot.Art.Characters;
 
 /// <summary>
-/// Turns a <see cref="CharacterSpec"/> into parts. Each part is painted around its joint
+/// Turns a <see cref="CharacterDescription"/> into parts. Each part is painted around its joint
 /// (origin at the joint, y down) so the same painter serves the separate part picture and the
 /// assembled whole body. A quadruped stands facing right: its right side is towards the viewer
 /// (near legs are the right ones, the far left ones a shade darker), and its face turns to the
@@ -21,7 +21,7 @@ internal static class CharacterPainter
         Vector2 EarRight, Vector2 EarLeft, Vector2 Eyes, Vector2 Mouth,
         float EyeRadius, float EyeSpread, float NoseY);
 
-    public static CharacterLayout Lay(CharacterSpec s)
+    public static CharacterLayout Lay(CharacterDescription s)
     {
         var g = Measure(s);
         var parts = new List<CharacterPart>();
@@ -81,7 +81,7 @@ internal static class CharacterPainter
         }
     }
 
-    private static Geo Measure(CharacterSpec s)
+    private static Geo Measure(CharacterDescription s)
     {
         float L = s.LegLength, LW = s.LegWidth, BL = s.BodyLength, BH = s.BodyHeight, HW = s.HeadWidth, HH = s.HeadHeight;
         var body = new Vector2(0, L + BH * 0.36f);
@@ -132,14 +132,14 @@ internal static class CharacterPainter
 
     // ---------------------------------------------------------------- shadow, body, neck
 
-    private static PartDrawing Shadow(CharacterSpec s)
+    private static PartDrawing Shadow(CharacterDescription s)
     {
         float rx = s.BodyLength * 0.62f, ry = Math.Max(16f, s.BodyLength * 0.085f);
         return new PartDrawing("shadow", Box(-rx - 10, -ry - 10, rx + 10, ry + 10),
             c => Ink.SoftOval(c, 0, 0, rx, ry, new SKColor(0x5A, 0x40, 0x46, 0x4C), 5f));
     }
 
-    private static PartDrawing Body(CharacterSpec s)
+    private static PartDrawing Body(CharacterDescription s)
     {
         float BL = s.BodyLength, BH = s.BodyHeight;
         return new PartDrawing("body", Box(-BL / 2, -BH / 2, BL / 2, BH / 2), c =>
@@ -181,7 +181,7 @@ internal static class CharacterPainter
         });
     }
 
-    private static PartDrawing Neck(CharacterSpec s)
+    private static PartDrawing Neck(CharacterDescription s)
     {
         float NL = s.NeckLength, NW = s.NeckWidth;
         var p0 = new SKPoint(0, NW * 0.35f);
@@ -212,7 +212,7 @@ internal static class CharacterPainter
 
     // ---------------------------------------------------------------- legs and tail
 
-    private static PartDrawing Leg(CharacterSpec s, Geo g, string name, bool near)
+    private static PartDrawing Leg(CharacterDescription s, Geo g, string name, bool near)
     {
         float LW = s.LegWidth, H = g.HipHeight;
         var fur = near ? s.Fur : Ink.Darker(s.Fur, 0.1f);
@@ -249,7 +249,7 @@ internal static class CharacterPainter
         });
     }
 
-    private static PartDrawing Tail(CharacterSpec s)
+    private static PartDrawing Tail(CharacterDescription s)
     {
         float T = s.TailLength, LW = s.LegWidth;
         SKPoint p0 = new(0, 0), c1, c2, p3;
@@ -314,7 +314,7 @@ internal static class CharacterPainter
 
     // ---------------------------------------------------------------- head and face
 
-    private static PartDrawing Head(CharacterSpec s, Geo g)
+    private static PartDrawing Head(CharacterDescription s, Geo g)
     {
         float HW = s.HeadWidth, HH = s.HeadHeight;
         var centre = new SKPoint(g.HeadCentre.X - g.HeadJoint.X, -(g.HeadCentre.Y - g.HeadJoint.Y));
@@ -331,7 +331,7 @@ internal static class CharacterPainter
     }
 
     /// <summary>The head around its centre: back details, skull, markings, muzzle, cheeks.</summary>
-    private static void PaintHead(SKCanvas c, CharacterSpec s, Geo g)
+    private static void PaintHead(SKCanvas c, CharacterDescription s, Geo g)
     {
         float HW = s.HeadWidth, HH = s.HeadHeight;
         float eyeY = -(g.Eyes.Y - g.HeadCentre.Y);
@@ -478,7 +478,7 @@ internal static class CharacterPainter
         }
     }
 
-    private static PartDrawing Eyes(CharacterSpec s, Geo g, string name, bool open)
+    private static PartDrawing Eyes(CharacterDescription s, Geo g, string name, bool open)
     {
         float r = g.EyeRadius, x = g.EyeSpread;
         return new PartDrawing(name, Box(-x - r - 2, -r - 2, x + r + 2, r + 2), c =>
@@ -506,7 +506,7 @@ internal static class CharacterPainter
         });
     }
 
-    private static PartDrawing Mouth(CharacterSpec s, Geo g, string name, bool open)
+    private static PartDrawing Mouth(CharacterDescription s, Geo g, string name, bool open)
     {
         float HW = s.HeadWidth, HH = s.HeadHeight;
         bool wide = s.Muzzle == MuzzleShape.Long;
@@ -548,7 +548,7 @@ internal static class CharacterPainter
         });
     }
 
-    private static PartDrawing Ear(CharacterSpec s, Geo g, string name, int side)
+    private static PartDrawing Ear(CharacterDescription s, Geo g, string name, int side)
     {
         float E = s.EarSize;
         var fur = s.EarColor ?? s.Fur;

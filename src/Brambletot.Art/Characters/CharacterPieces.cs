@@ -6,13 +6,13 @@ namespace Brambletot.Art.Characters;
 internal static class CharacterPieces
 {
     private static readonly Lazy<IReadOnlyDictionary<string, CharacterLayout>> Layouts =
-        new(() => Species.All.ToDictionary(s => s.Name, CharacterLayout.For), LazyThreadSafetyMode.ExecutionAndPublication);
+        new(() => Animals.All.ToDictionary(s => s.Name, CharacterLayout.For), LazyThreadSafetyMode.ExecutionAndPublication);
 
     public static CharacterLayout Layout(string species) => Layouts.Value[species];
 
     public static void Register(ArtCatalog catalog)
     {
-        foreach (var spec in Species.All)
+        foreach (var spec in Animals.All)
         {
             var layout = Layout(spec.Name);
             var b = layout.Bounds;

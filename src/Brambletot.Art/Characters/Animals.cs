@@ -3,9 +3,9 @@ using SkiaSharp;
 namespace Brambletot.Art.Characters;
 
 /// <summary>The cast, one description each. Add an animal here and its parts and whole-body picture appear in the kit.</summary>
-public static class Species
+public static class Animals
 {
-    public static readonly CharacterSpec Dog = new()
+    public static readonly CharacterDescription Dog = new()
     {
         Name = "dog",
         Fur = new SKColor(0xEE, 0xB8, 0x7C),
@@ -23,7 +23,7 @@ public static class Species
         Pattern = CoatPattern.Patch,
     };
 
-    public static readonly CharacterSpec Cat = new()
+    public static readonly CharacterDescription Cat = new()
     {
         Name = "cat",
         Fur = new SKColor(0xF6, 0xAE, 0x66),
@@ -41,7 +41,7 @@ public static class Species
         Whiskers = true,
     };
 
-    public static readonly CharacterSpec Zebra = new()
+    public static readonly CharacterDescription Zebra = new()
     {
         Name = "zebra",
         Fur = new SKColor(0xFC, 0xF8, 0xF2),
@@ -61,7 +61,7 @@ public static class Species
         Mane = true,
     };
 
-    public static readonly CharacterSpec Giraffe = new()
+    public static readonly CharacterDescription Giraffe = new()
     {
         Name = "giraffe",
         Fur = new SKColor(0xF8, 0xD0, 0x6A),
@@ -81,7 +81,7 @@ public static class Species
         Horns = true,
     };
 
-    public static readonly CharacterSpec Tiger = new()
+    public static readonly CharacterDescription Tiger = new()
     {
         Name = "tiger",
         Fur = new SKColor(0xF8, 0x9A, 0x3E),
@@ -100,7 +100,7 @@ public static class Species
         LightCheeks = true,
     };
 
-    public static IReadOnlyList<CharacterSpec> All { get; } = new[] { Dog, Cat, Zebra, Giraffe, Tiger };
+    public static IReadOnlyList<CharacterDescription> All { get; } = new[] { Dog, Cat, Zebra, Giraffe, Tiger };
 
-    public static CharacterSpec? Find(string name) => All.FirstOrDefault(s => s.Name == name);
+    public static CharacterDescription? Find(string name) => All.FirstOrDefault(s => s.Name == name);
 }

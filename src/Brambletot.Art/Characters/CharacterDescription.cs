@@ -50,11 +50,11 @@ public enum CoatPattern
 /// <summary>
 /// One animal as data: colours, proportions and the shapes of its ears, tail and muzzle. The
 /// part painter and the layout turn it into skeleton-ready parts and a whole-body picture, so a
-/// new species is one more description in <see cref="Species"/>. Lengths are design pixels
+/// new species is one more description in <see cref="Animals"/>. Lengths are design pixels
 /// (1920×1080 frame) at the character's natural size; a quadruped stands side on, facing right,
 /// with its face turned to the viewer.
 /// </summary>
-public sealed record CharacterSpec
+public sealed record CharacterDescription
 {
     /// <summary>The content-key name: parts are "char/{Name}/{part}", the whole body "char/{Name}".</summary>
     public required string Name { get; init; }

@@ -1,0 +1,350 @@
+namespace Brambletot.Engine.Tests;
+
+/// <summary>Runs a piece of test code in one chosen moment of its life cycle.</summary>
+public class MomentHook : Component
+{
+    public static Action<MomentHook>? NextCreated;
+    public Action<MomentHook>? created, enabled, started, frame, late, disabled, destroyed;
+
+    protected internal override void OnCreated()
+    {
+        var once = NextCreated;
+        NextCreated = null;
+        once?.Invoke(this);
+        created?.Invoke(this);
+    }
+    protected internal override void OnEnabled() => enabled?.Invoke(this);
+    protected internal override void OnStarted() => started?.Invoke(this);
+    protected internal override void OnFrame() => frame?.Invoke(this);
+    protected internal override void OnLateFrame() => late?.Invoke(this);
+    protected internal override void OnDisabled() => disabled?.Invoke(this);
+    protected internal override void OnDestroyed() => destroyed?.Invoke(this);
+}
+
+/// <summary>Remembers the thread's world in each of its moments.</summary>
+public class WorldWitness : Component
+{
+    public readonly List<World?> seen = new();
+    protected internal override void OnCreated() => seen.Add(World.CurrentOrNull);
+    protected internal override void OnEnabled() => seen.Add(World.CurrentOrNull);
+    protected internal override void OnStarted() => seen.Add(World.CurrentOrNull);
+    protected internal override void OnDestroyed() => seen.Add(World.CurrentOrNull);
+}
+
+[Collection("journal")]
+public class CoreLifecycleTests
+{
+    public CoreLifecycleTests() => Recorder.Journal = new();
+
+    public enum DoomedBy { DestroyObject, DestroyComponent, DestroyParent, DeactivateObject, DisableComponent }
+
+    [Theory]
+    [InlineData(DoomedBy.DestroyObject)]
+    [InlineData(DoomedBy.DestroyComponent)]
+    [InlineData(DoomedBy.DestroyParent)]
+    [InlineData(DoomedBy.DeactivateObject)]
+    [InlineData(DoomedBy.DisableComponent)]
+    public void ComponentGoneBeforeItsStart_NeverStarts_EvenWhenStartsRunLaterInTheSameFrame(DoomedBy how)
+    {
+        using var tw = new TestWorld();
+        // A start of one component creates another one and at once takes it away again: the
+        // starts still running in this frame must not reach the new one.
+        var spawner = tw.Add<MomentHook>("Spawner");
+        spawner.started = h =>
+        {
+            var parent = h.World.CreateObject("Parent");
+            var o = h.World.CreateObject("Doomed", parent);
+            var rec = o.AddComponent<Recorder>();
+            switch (how)
+            {
+                case DoomedBy.DestroyObject: h.World.Destroy(o); break;
+                case DoomedBy.DestroyComponent: h.World.Destroy(rec); break;
+                case DoomedBy.DestroyParent: h.World.Destroy(parent); break;
+                case DoomedBy.DeactivateObject: o.SetActive(false); break;
+                case DoomedBy.DisableComponent: rec.Enabled = false; break;
+            }
+        };
+        tw.Step(3);
+        Assert.DoesNotContain("Doomed.start", Recorder.Journal);
+        Assert.DoesNotContain("Doomed.frame", Recorder.Journal);
+    }
+
+    [Fact]
+    public void ComponentAddedDuringInput_StartsBeforeItsFirstFrame_AndOnlyOnce()
+    {
+        using var tw = new TestWorld();
+        var button = tw.Add<ClickSpawner>("Button");
+        tw.Click("Button");
+        tw.Step();
+        var spawned = Recorder.Journal.Where(j => j.StartsWith("Spawned.")).ToList();
+        Assert.Equal(new[] { "Spawned.created", "Spawned.enabled", "Spawned.start", "Spawned.frame", "Spawned.late", "Spawned.frame", "Spawned.late" }, spawned);
+        Assert.Equal(1, button.clicks);
+    }
+
+    [Fact]
+    public void ObjectDestroyedFromItsOwnDestroyedMoment_IsDestroyedOnce()
+    {
+        using var tw = new TestWorld();
+        tw.RegisterScene("One", s =>
+        {
+            var o = s.CreateObject("Self");
+            o.AddComponent<Recorder>();
+            o.AddComponent<MomentHook>().destroyed = h => { h.World.Destroy(h.SceneObject); h.World.DestroyNow(h.SceneObject); };
+            var child = s.CreateObject("Child", o);
+            child.AddComponent<Recorder>();
+            child.AddComponent<MomentHook>().destroyed = h => h.World.Destroy(h.SceneObject.Parent!);
+        });
+        tw.RegisterScene("Two", _ => { });
+        tw.LoadScene("One");
+        tw.Step();
+        Assert.True(tw.LoadScene("Two"));
+        Assert.Equal(1, Recorder.Journal.Count(j => j == "Self.destroyed"));
+        Assert.Equal(1, Recorder.Journal.Count(j => j == "Child.destroyed"));
+        Assert.Equal(1, Recorder.Journal.Count(j => j == "Self.disabled"));
+    }
+
+    [Fact]
+    public void DestroyTwice_AndDestroyAfterDestroyNow_RunTheMomentsOnce()
+    {
+        using var tw = new TestWorld();
+        var o = tw.Create("Twice");
+        o.AddComponent<Recorder>();
+        var k = tw.Add<FrameAction>("K");
+        k.action = () => { tw.World.Destroy(o); tw.World.Destroy(o); tw.World.Destroy(o.GetComponent<Recorder>()!); };
+        tw.Step(2);
+        tw.World.Destroy(o);
+        tw.World.DestroyNow(o);
+        Assert.Equal(1, Recorder.Journal.Count(j => j == "Twice.destroyed"));
+        Assert.Equal(1, Recorder.Journal.Count(j => j == "Twice.disabled"));
+    }
+
+    [Fact]
+    public void SceneUnload_DisablesEveryObjectBeforeAnyIsDestroyed()
+    {
+        using var tw = new TestWorld();
+        tw.RegisterScene("One", s =>
+        {
+            s.CreateObject("R1").AddComponent<Recorder>();
+            var r2 = s.CreateObject("R2");
+            r2.AddComponent<Recorder>();
+            s.CreateObject("R2c", r2).AddComponent<Recorder>();
+        });
+        tw.RegisterScene("Two", _ => { });
+        tw.LoadScene("One");
+        tw.Step();
+        Recorder.Journal.Clear();
+        tw.LoadScene("Two");
+        Assert.Equal(new[] { "R1.disabled", "R2.disabled", "R2c.disabled", "R2c.destroyed", "R2.destroyed", "R1.destroyed" }, Recorder.Journal);
+    }
+
+    [Fact]
+    public void ObjectCreatedWhileItsSceneUnloads_GoesWithThatScene()
+    {
+        using var tw = new TestWorld();
+        tw.RegisterScene("One", s =>
+            s.CreateObject("Leaver").AddComponent<MomentHook>().destroyed = h =>
+                h.World.CreateObject("Ghost").AddComponent<Recorder>());
+        tw.RegisterScene("Two", s => s.CreateObject("Fresh"));
+        tw.LoadScene("One");
+        tw.Step();
+        tw.LoadScene("Two");
+        tw.Step(2);
+        Assert.DoesNotContain("Ghost.frame", Recorder.Journal);
+        Assert.Equal("Ghost.destroyed", Recorder.Journal.Last(j => j.StartsWith("Ghost.")));
+        Assert.Null(tw.World.Find("Ghost", includeInactive: true));
+        Assert.Equal(new[] { "Fresh" }, tw.Scenes.ActiveScene.Roots.Select(r => r.Name));
+    }
+
+    [Fact]
+    public void DestroyRequestedWhileASceneIsEntered_WaitsUntilTheSceneIsEntered()
+    {
+        using var tw = new TestWorld();
+        tw.RegisterScene("One", s =>
+        {
+            var dup = s.CreateObject("Duplicate");
+            dup.AddComponent<MomentHook>().created = h => h.World.Destroy(h.SceneObject);
+            dup.AddComponent<Recorder>().label = "sibling";
+            s.CreateObject("Later").AddComponent<Recorder>();
+        });
+        var entered = new List<string>();
+        tw.Scenes.SceneEntered += s => entered.Add(string.Join(",", s.Roots.Select(r => r.Name)));
+        tw.LoadScene("One");
+        // Like a destroy in a frame: the sibling still wakes, the scene is entered with the object, then it goes.
+        Assert.Equal(new[] { "sibling.created", "sibling.enabled", "Later.created", "Later.enabled", "sibling.disabled", "sibling.destroyed" }, Recorder.Journal);
+        Assert.Equal(new[] { "Duplicate,Later" }, entered);
+        Assert.Null(tw.World.Find("Duplicate", includeInactive: true));
+        tw.Step();
+        Assert.DoesNotContain("sibling.start", Recorder.Journal);
+    }
+
+    [Theory]
+    [InlineData("created")]
+    [InlineData("enabled")]
+    [InlineData("started")]
+    public void SiblingDeactivatesTheObject_FromAMoment_TheRestWaitsForTheNextActivation(string moment)
+    {
+        using var tw = new TestWorld();
+        var o = tw.Create("O");
+        o.SetActive(false);
+        var hook = o.AddComponent<MomentHook>();
+        o.AddComponent<Recorder>().label = "b";
+        Action<MomentHook> off = h => { if (!h.IsScheduled()) h.SceneObject.SetActive(false); };
+        bool fired = false;
+        Action<MomentHook> once = h => { if (!fired) { fired = true; h.SceneObject.SetActive(false); } };
+        switch (moment)
+        {
+            case "created": hook.created = once; break;
+            case "enabled": hook.enabled = once; break;
+            case "started": hook.started = once; break;
+        }
+        o.SetActive(true);
+        tw.Step();
+        Assert.DoesNotContain("b.start", Recorder.Journal);
+        Assert.DoesNotContain("b.frame", Recorder.Journal);
+        o.SetActive(true);
+        tw.Step();
+        Assert.Equal(1, Recorder.Journal.Count(j => j == "b.created"));
+        Assert.Equal(1, Recorder.Journal.Count(j => j == "b.start"));
+        Assert.Contains("b.frame", Recorder.Journal);
+        Assert.True(Recorder.Journal.IndexOf("b.start") < Recorder.Journal.IndexOf("b.frame"));
+        _ = off;
+    }
+
+    [Fact]
+    public void EnablingAndDisablingDuringTheFrameUpdates_NoComponentRunsAPhaseTwice()
+    {
+        using var tw = new TestWorld();
+        var a = tw.Add<FrameAction>("A");
+        var b = tw.Add<Recorder>("B");
+        var c = tw.Add<Recorder>("C");
+        tw.Step();
+        Recorder.Journal.Clear();
+        // A runs first: it toggles B off and on again and moves C under a new parent and back.
+        a.action = () =>
+        {
+            b.Enabled = false;
+            b.Enabled = true;
+            var holder = tw.Create("Holder");
+            c.Transform.SetParent(holder.Transform);
+            c.Transform.SetParent(null);
+        };
+        tw.Step();
+        Assert.True(Recorder.Journal.Count(j => j == "B.frame") <= 1);
+        Assert.Equal(1, Recorder.Journal.Count(j => j == "C.frame"));
+        Assert.Equal(1, Recorder.Journal.Count(j => j == "B.late"));
+        Assert.Equal(1, Recorder.Journal.Count(j => j == "C.late"));
+        a.action = null;
+        Recorder.Journal.Clear();
+        tw.Step();
+        Assert.Equal(new[] { "B.frame", "C.frame", "B.late", "C.late" }, Recorder.Journal);
+    }
+
+    [Fact]
+    public void DestroyedObject_EndsItsRoutinesTimedCallsAndTweens()
+    {
+        using var tw = new TestWorld();
+        var s = tw.Add<Scheduler>("S");
+        var h = s.SceneObject.AddComponent<RoutineHost>();
+        s.Schedule("Ping", 0.5f);
+        h.StartRoutine(h.Body(() => Wait.Seconds(0.5f), "r"));
+        tw.World.Tweens.MoveLocal(s.SceneObject, new Vector3(5, 0, 0), 1f);
+        tw.Step();
+        Assert.Equal(1, tw.World.Routines.RunningCount);
+        tw.World.Destroy(s.SceneObject);
+        tw.Step();
+        Assert.Equal(0, tw.World.TimedCalls.PendingCount);
+        Assert.Equal(0, tw.World.Routines.RunningCount);
+        Assert.False(tw.World.Tweens.IsTweening(s.SceneObject));
+        tw.Advance(1f);
+        Assert.Empty(s.calls);
+        Assert.DoesNotContain(h.trace, t => t.Contains("resumed"));
+    }
+
+    [Fact]
+    public void ComponentRemovedAtRunTime_IsDisabledDestroyedAndDetached_ObjectLivesOn()
+    {
+        using var tw = new TestWorld();
+        var o = tw.Create("O");
+        var rec = o.AddComponent<Recorder>();
+        var s = o.AddComponent<Scheduler>();
+        s.Schedule("Ping", 0.1f);
+        tw.Step();
+        tw.World.Destroy(rec);
+        tw.World.Destroy(s);
+        Assert.True(rec.IsAlive);
+        tw.Step();
+        Assert.False(rec.IsAlive);
+        Assert.True(o.IsAlive);
+        Assert.Null(o.GetComponent<Recorder>());
+        Assert.Empty(o.Components);
+        Assert.Equal(new[] { "O.disabled", "O.destroyed" }, Recorder.Journal.Where(j => j is "O.disabled" or "O.destroyed"));
+        tw.Advance(0.5f);
+        Assert.Empty(s.calls);
+    }
+
+    [Fact]
+    public void KeptObject_AndItsChildren_SurviveSceneChanges_AndChildrenCreatedLaterToo()
+    {
+        using var tw = new TestWorld();
+        tw.RegisterScene("One", s => s.CreateObject("Stays").AddComponent<Recorder>());
+        tw.RegisterScene("Two", _ => { });
+        tw.LoadScene("One");
+        var stays = tw.World.Find("Stays")!;
+        tw.World.KeepAcrossScenes(tw.Create("Inner", stays));   // a child keeps its whole tree
+        tw.Create("Late", stays).AddComponent<Recorder>();
+        tw.Step();
+        tw.LoadScene("Two");
+        tw.Step();
+        Assert.Same(tw.World.KeptScene, stays.Scene);
+        Assert.True(tw.World.Find("Stays/Late")!.IsAlive);
+        Assert.Same(tw.World.KeptScene, tw.World.Find("Stays/Inner")!.Scene);
+        Assert.DoesNotContain("Late.destroyed", Recorder.Journal);
+        Assert.Contains("Late.frame", Recorder.Journal);
+    }
+
+    [Fact]
+    public void SeveralWorldsOnOneThread_EachRunsItsComponentsAsTheCurrentWorld()
+    {
+        using var first = new TestWorld();
+        first.RegisterScene("S", s => s.CreateObject("W").AddComponent<WorldWitness>());
+        using var second = new TestWorld();   // the last world created
+        Assert.True(first.LoadScene("S"));
+        var witness = first.World.Find("W")!.GetComponent<WorldWitness>()!;
+        Assert.All(witness.seen, w => Assert.Same(first.World, w));
+        var added = first.Add<WorldWitness>("Added");
+        second.Step();
+        first.World.Instantiate(first.World.Find("W")!);
+        Assert.All(added.seen, w => Assert.Same(first.World, w));
+        first.Step();
+        Assert.All(witness.seen, w => Assert.Same(first.World, w));
+        Assert.Equal(3, witness.seen.Count);
+    }
+
+    [Fact]
+    public void EngineSystems_AreTickedWithTheirOwnWorld()
+    {
+        using var first = new TestWorld();
+        var probe = new SystemProbe();
+        first.World.AddSystem(probe);
+        first.Add<FrameAction>("Maker").action = () => _ = new World(new VirtualClock());
+        first.Step();
+        Assert.Same(first.World, probe.ticked);
+    }
+
+    private sealed class SystemProbe : IEngineSystem
+    {
+        public World? ticked;
+        public void Tick(World world) => ticked = world;
+    }
+}
+
+/// <summary>Creates an object with a recorder on every click.</summary>
+public class ClickSpawner : Component, IPointerClickHandler
+{
+    public int clicks;
+    public void OnPointerClick(PointerEvent e)
+    {
+        clicks++;
+        World.CreateObject("Spawned").AddComponent<Recorder>();
+    }
+}
