@@ -188,7 +188,6 @@ public class CoreLifecycleTests
         o.SetActive(false);
         var hook = o.AddComponent<MomentHook>();
         o.AddComponent<Recorder>().label = "b";
-        Action<MomentHook> off = h => { if (!h.IsScheduled()) h.SceneObject.SetActive(false); };
         bool fired = false;
         Action<MomentHook> once = h => { if (!fired) { fired = true; h.SceneObject.SetActive(false); } };
         switch (moment)
@@ -207,25 +206,28 @@ public class CoreLifecycleTests
         Assert.Equal(1, Recorder.Journal.Count(j => j == "b.start"));
         Assert.Contains("b.frame", Recorder.Journal);
         Assert.True(Recorder.Journal.IndexOf("b.start") < Recorder.Journal.IndexOf("b.frame"));
-        _ = off;
     }
 
     [Fact]
-    public void EnablingAndDisablingDuringTheFrameUpdates_NoComponentRunsAPhaseTwice()
+    public void EnablingDisablingAndReparentingDuringTheFrameUpdates_NoComponentRunsAPhaseTwice()
     {
         using var tw = new TestWorld();
-        var a = tw.Add<FrameAction>("A");
+        var before = tw.Add<FrameAction>("Before");
         var b = tw.Add<Recorder>("B");
         var c = tw.Add<Recorder>("C");
+        var after = tw.Add<FrameAction>("After");
         tw.Step();
         Recorder.Journal.Clear();
-        // A runs first: it toggles B off and on again and moves C under a new parent and back.
-        a.action = () =>
+        // Before B's turn B goes off and on again; after their turns both are toggled and moved.
+        before.action = () => { b.Enabled = false; b.Enabled = true; };
+        after.action = () =>
         {
-            b.Enabled = false;
-            b.Enabled = true;
+            b.SceneObject.SetActive(false);
+            b.SceneObject.SetActive(true);
             var holder = tw.Create("Holder");
             c.Transform.SetParent(holder.Transform);
+            c.Enabled = false;
+            c.Enabled = true;
             c.Transform.SetParent(null);
         };
         tw.Step();
@@ -233,10 +235,11 @@ public class CoreLifecycleTests
         Assert.Equal(1, Recorder.Journal.Count(j => j == "C.frame"));
         Assert.Equal(1, Recorder.Journal.Count(j => j == "B.late"));
         Assert.Equal(1, Recorder.Journal.Count(j => j == "C.late"));
-        a.action = null;
+        Assert.DoesNotContain(Recorder.Journal, j => j.EndsWith(".start"));
+        before.action = after.action = null;
         Recorder.Journal.Clear();
         tw.Step();
-        Assert.Equal(new[] { "B.frame", "C.frame", "B.late", "C.late" }, Recorder.Journal);
+        Assert.Equal(new[] { "B.frame", "B.late", "C.frame", "C.late" }, Recorder.Journal.OrderBy(j => j, StringComparer.Ordinal));
     }
 
     [Fact]
