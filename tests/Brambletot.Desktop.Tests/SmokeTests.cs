@@ -64,17 +64,17 @@ public class SmokeTests : IDisposable
         string shot = Path.Combine(_dir, "scripted.png");
         string script = Path.Combine(_dir, "visit.txt");
         File.WriteAllText(script, $"""
-            # press back, look, leave
-            at 0.2 key Escape
+            # look, then leave with the back key
             at 0.3 click 960 540
             at 0.5 screenshot {shot}
-            at 0.6 quit
+            at 0.6 key Escape
             """);
 
         var r = AppRun.Run(xvfb, ["--script", script, "--data-dir", Path.Combine(_dir, "profile"), "--size", "640x360"], Timeout);
         Report(r);
 
         Assert.Equal(0, r.ExitCode);
+        Assert.Contains("Back key at home: closing the app", r.Output);
         var (w, h, _) = Png.Read(shot);
         Assert.Equal((640, 360), (w, h));
     }

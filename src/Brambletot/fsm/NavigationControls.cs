@@ -7,10 +7,10 @@ namespace BT.State;
 using Trigger = global::BT.Trigger.Trigger;
 
 /// <summary>
-/// Next-page control. A press only reports the control to the current page; when the page
-/// lists it and permits it, <see cref="OnEnter"/> asks the machine for the next page.
+/// Base of the page-navigation controls. A press only reports the control to the current page;
+/// when the page lists it and permits it, <see cref="OnEnter"/> makes the control's request.
 /// </summary>
-public class NextStateSwitcher : Trigger
+public abstract class StateSwitcher : Trigger
 {
     /// <summary>The button whose taps press the control; may be absent (then only scene events call <see cref="OnSwitchState"/>).</summary>
     public UIButton? button;
@@ -26,64 +26,37 @@ public class NextStateSwitcher : Trigger
     public override void OnEnter()
     {
         base.OnEnter();
-        StateEvent.DispatchNextState();
+        Request();
     }
+
+    /// <summary>The page request this control stands for.</summary>
+    protected abstract void Request();
+
+    public override void OnExit() => base.OnExit();
+}
+
+/// <summary>Next-page control: asks the machine for the next page.</summary>
+public class NextStateSwitcher : StateSwitcher
+{
+    protected override void Request() => StateEvent.DispatchNextState();
 
     /// <summary>Does nothing: this control's <see cref="Trigger.OnTriggerAwake"/> is never raised.</summary>
     public override void OnAwake() { }
-
-    public override void OnExit() => base.OnExit();
 }
 
 /// <summary>Previous-page control: asks the machine for the page it came from.</summary>
-public class PrevStateSwitcher : Trigger
+public class PrevStateSwitcher : StateSwitcher
 {
-    public UIButton? button;
-
-    private ButtonListening _listening;
-
-    protected override void OnEnabled() => _listening.Start(button, OnSwitchState);
-
-    protected override void OnDisabled() => _listening.Stop();
-
-    public void OnSwitchState() => StateEvent.DispatchTrigger(SceneObject);
-
-    public override void OnEnter()
-    {
-        base.OnEnter();
-        StateEvent.DispatchPrevState();
-    }
-
-    public override void OnAwake() => base.OnAwake();
-
-    public override void OnExit() => base.OnExit();
+    protected override void Request() => StateEvent.DispatchPrevState();
 }
 
 /// <summary>Jump control: asks the machine for the page <c>_stateEnum</c>.</summary>
-public class ForcedStateSwitcher : Trigger
+public class ForcedStateSwitcher : StateSwitcher
 {
-    public UIButton? button;
-
     /// <summary>The target page.</summary>
     [Serialized] private StateEnum _stateEnum = StateEnum.State1;
 
-    private ButtonListening _listening;
-
     public StateEnum TargetState => _stateEnum;
 
-    protected override void OnEnabled() => _listening.Start(button, OnSwitchState);
-
-    protected override void OnDisabled() => _listening.Stop();
-
-    public void OnSwitchState() => StateEvent.DispatchTrigger(SceneObject);
-
-    public override void OnEnter()
-    {
-        base.OnEnter();
-        StateEvent.DisptachChangeState(_stateEnum);
-    }
-
-    public override void OnAwake() => base.OnAwake();
-
-    public override void OnExit() => base.OnExit();
+    protected override void Request() => StateEvent.DisptachChangeState(_stateEnum);
 }
