@@ -3,16 +3,9 @@ namespace Brambletot.Engine.Tests;
 /// <summary>Runs a piece of test code in one chosen moment of its life cycle.</summary>
 public class MomentHook : Component
 {
-    public static Action<MomentHook>? NextCreated;
     public Action<MomentHook>? created, enabled, started, frame, late, disabled, destroyed;
 
-    protected internal override void OnCreated()
-    {
-        var once = NextCreated;
-        NextCreated = null;
-        once?.Invoke(this);
-        created?.Invoke(this);
-    }
+    protected internal override void OnCreated() => created?.Invoke(this);
     protected internal override void OnEnabled() => enabled?.Invoke(this);
     protected internal override void OnStarted() => started?.Invoke(this);
     protected internal override void OnFrame() => frame?.Invoke(this);
@@ -76,7 +69,7 @@ public class CoreLifecycleTests
         var button = tw.Add<ClickSpawner>("Button");
         tw.Click("Button");
         tw.Step();
-        var spawned = Recorder.Journal.Where(j => j.StartsWith("Spawned.")).ToList();
+        var spawned = Recorder.Journal.Where(j => j.StartsWith("Spawned.") && !j.EndsWith(".fixed")).ToList();
         Assert.Equal(new[] { "Spawned.created", "Spawned.enabled", "Spawned.start", "Spawned.frame", "Spawned.late", "Spawned.frame", "Spawned.late" }, spawned);
         Assert.Equal(1, button.clicks);
     }
@@ -89,10 +82,20 @@ public class CoreLifecycleTests
         {
             var o = s.CreateObject("Self");
             o.AddComponent<Recorder>();
-            o.AddComponent<MomentHook>().destroyed = h => { h.World.Destroy(h.SceneObject); h.World.DestroyNow(h.SceneObject); };
+            o.AddComponent<MomentHook>().destroyed = h =>
+            {
+                Recorder.Journal.Add("selfHook.destroyed");
+                h.World.Destroy(h.SceneObject);
+                h.World.DestroyNow(h.SceneObject);
+            };
             var child = s.CreateObject("Child", o);
             child.AddComponent<Recorder>();
-            child.AddComponent<MomentHook>().destroyed = h => h.World.Destroy(h.SceneObject.Parent!);
+            child.AddComponent<MomentHook>().destroyed = h =>
+            {
+                Recorder.Journal.Add("childHook.destroyed");
+                h.World.DestroyNow(h.SceneObject.Parent!);
+                h.World.Destroy(h.SceneObject.Parent!);
+            };
         });
         tw.RegisterScene("Two", _ => { });
         tw.LoadScene("One");
@@ -101,6 +104,29 @@ public class CoreLifecycleTests
         Assert.Equal(1, Recorder.Journal.Count(j => j == "Self.destroyed"));
         Assert.Equal(1, Recorder.Journal.Count(j => j == "Child.destroyed"));
         Assert.Equal(1, Recorder.Journal.Count(j => j == "Self.disabled"));
+        Assert.Equal(1, Recorder.Journal.Count(j => j == "selfHook.destroyed"));
+        Assert.Equal(1, Recorder.Journal.Count(j => j == "childHook.destroyed"));
+        Assert.Empty(tw.Scenes.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void ComponentsSwitchedBackOnWhileTheirObjectIsDestroyed_StayOff()
+    {
+        using var tw = new TestWorld();
+        var o = tw.Create("O");
+        var hook = o.AddComponent<MomentHook>();
+        var b = o.AddComponent<Recorder>();
+        b.label = "b";
+        var hidden = tw.Create("Hidden", o);
+        hidden.SetActive(false);
+        hidden.AddComponent<Recorder>().label = "hidden";
+        tw.Step();
+        b.Enabled = false;
+        hook.destroyed = _ => { b.Enabled = true; hidden.SetActive(true); };
+        Recorder.Journal.Clear();
+        tw.World.DestroyNow(o);
+        tw.Step(2);
+        Assert.Equal(new[] { "b.destroyed" }, Recorder.Journal);
     }
 
     [Fact]
@@ -153,6 +179,24 @@ public class CoreLifecycleTests
         Assert.Equal("Ghost.destroyed", Recorder.Journal.Last(j => j.StartsWith("Ghost.")));
         Assert.Null(tw.World.Find("Ghost", includeInactive: true));
         Assert.Equal(new[] { "Fresh" }, tw.Scenes.ActiveScene.Roots.Select(r => r.Name));
+    }
+
+    [Fact]
+    public void ObjectsThatKeepMakingObjectsWhileTheirSceneUnloads_AreDroppedWithOneError()
+    {
+        using var tw = new TestWorld();
+        tw.RegisterScene("One", s => Breeder.Make(s.World));
+        tw.RegisterScene("Two", _ => { });
+        tw.LoadScene("One");
+        tw.Step();
+        tw.LoadScene("Two");
+        tw.Step(2);
+        Assert.Equal(1, tw.Log.Count("keep being created"));
+        Assert.Empty(tw.Scenes.ActiveScene.Roots);
+        Assert.Null(tw.World.Find("Breeder", includeInactive: true));
+        int frames = Breeder.Frames;
+        tw.Step();
+        Assert.Equal(frames, Breeder.Frames);
     }
 
     [Fact]
@@ -239,7 +283,8 @@ public class CoreLifecycleTests
         before.action = after.action = null;
         Recorder.Journal.Clear();
         tw.Step();
-        Assert.Equal(new[] { "B.frame", "B.late", "C.frame", "C.late" }, Recorder.Journal.OrderBy(j => j, StringComparer.Ordinal));
+        Assert.Equal(new[] { "B.frame", "B.late", "C.frame", "C.late" },
+            Recorder.Journal.Where(j => !j.EndsWith(".fixed")).OrderBy(j => j, StringComparer.Ordinal));
     }
 
     [Fact]
@@ -272,9 +317,12 @@ public class CoreLifecycleTests
         var s = o.AddComponent<Scheduler>();
         s.Schedule("Ping", 0.1f);
         tw.Step();
-        tw.World.Destroy(rec);
-        tw.World.Destroy(s);
-        Assert.True(rec.IsAlive);
+        tw.Add<FrameAction>("Remover").action = () =>
+        {
+            tw.World.Destroy(rec);
+            tw.World.Destroy(s);
+            Assert.True(rec.IsAlive);   // until the end of the frame
+        };
         tw.Step();
         Assert.False(rec.IsAlive);
         Assert.True(o.IsAlive);
@@ -350,4 +398,13 @@ public class ClickSpawner : Component, IPointerClickHandler
         clicks++;
         World.CreateObject("Spawned").AddComponent<Recorder>();
     }
+}
+
+/// <summary>Makes another of itself whenever it is destroyed.</summary>
+public class Breeder : Component
+{
+    public static int Frames;
+    public static void Make(World world) => world.CreateObject("Breeder").AddComponent<Breeder>();
+    protected internal override void OnFrame() => Frames++;
+    protected internal override void OnDestroyed() => Make(World);
 }

@@ -193,8 +193,10 @@ public class CoreSceneTests
         var op = tw.Scenes.LoadAsync("A")!;
         waiter.StartRoutine(waiter.WaitFor(op));
         tw.Scenes.Load("B");
+        Assert.True(op.IsDone && op.Failed);
         tw.Step(3);
-        Assert.Contains(waiter.trace, t => t.StartsWith("resumed") && t.EndsWith("in B"));
+        Assert.Equal(new[] { "waiting@0", "resumed@1 in Home" }, waiter.trace);
+        Assert.Equal("B", tw.Scenes.ActiveScene.Name);
     }
 
     [Fact]

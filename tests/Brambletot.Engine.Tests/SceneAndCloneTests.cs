@@ -107,6 +107,35 @@ public class CloneTests
         Assert.True(clone.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Instantiate_UnderAParent_KeepsTheWorldPlacementOrTheLocalOne(bool keepWorld)
+    {
+        using var tw = new TestWorld();
+        var parent = tw.Create("Parent");
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var tpl = tw.World.CreateTemplate("Ball");
+        tpl.Transform.LocalPosition = new Vector3(1, 2, 0);
+        tpl.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+        tpl.Transform.LocalScale = new Vector3(3, 3, 1);
+        var clone = tw.World.Instantiate(tpl, parent, keepWorldPlacement: keepWorld).Transform;
+        if (keepWorld)
+        {
+            Assert.True(Vector3.Distance(new Vector3(1, 2, 0), clone.Position) < 1e-3f, $"{clone.Position}");
+            Assert.Equal(30f, clone.EulerAngles.Z, 2);
+            Assert.True(Vector3.Distance(new Vector3(3, 3, 1), clone.LossyScale) < 1e-3f, $"{clone.LossyScale}");
+        }
+        else
+        {
+            Assert.Equal(new Vector3(1, 2, 0), clone.LocalPosition);
+            Assert.Equal(30f, clone.LocalEulerAngles.Z, 2);
+            Assert.Equal(new Vector3(3, 3, 1), clone.LocalScale);
+        }
+    }
+
     [Fact]
     public void Instantiate_RunsMomentsOnlyAfterTheWholeTreeIsCopied()
     {

@@ -42,11 +42,10 @@ internal static class Cloner
         root.MoveToScene(scene);
         if (parent != null)
         {
+            // World placement of the source, read before the copy is attached anywhere.
+            var (pos, rot, scale) = (source.Transform.Position, source.Transform.Rotation, source.Transform.LossyScale);
             parent.Transform.AttachChildRaw(root.Transform);
-            if (keepWorldPlacement)
-            {
-                root.Transform.Position = source.Transform.Position;
-            }
+            if (keepWorldPlacement) root.Transform.SetWorldPlacement(pos, rot, scale);
         }
         else root.AttachToRoots(scene);
         if (root.ActiveInHierarchy && !Lifecycle.IsBuilding(root)) world.Lifecycle.Activate(root);

@@ -116,7 +116,7 @@ internal sealed class Lifecycle
 
     public void ActivateComponent(Component c)
     {
-        if (c.Destroyed || c.DestroyPending) return;
+        if (c.Destroyed || c.DestroyPending || InDyingTree(c)) return;
         if (!c.Created)
         {
             c.Created = true;
@@ -127,7 +127,7 @@ internal sealed class Lifecycle
 
     public void Enable(Component c)
     {
-        if (c.Live || c.Destroyed) return;
+        if (c.Live || c.Destroyed || InDyingTree(c)) return;   // nothing comes back on while its object is destroyed
         c.Live = true;
         var info = ComponentTypeInfo.Of(c.GetType());
         if (info.HasFrame) Frame.Add(c);
@@ -178,17 +178,36 @@ internal sealed class Lifecycle
             foreach (var c in _startBatch)
             {
                 c.StartQueued = false;
-                if (c.Started || !c.Live || c.Destroyed) continue;
+                if (c.Started || !c.Live || IsGoing(c)) continue;
                 c.Started = true;
                 _world.Invoke(c, Moment.Started);
             }
         }
     }
 
+    /// <summary>True while the destroy moments of the component's object (or of one above it) run.</summary>
+    private static bool InDyingTree(Component c)
+    {
+        if (!c.IsAttachedTo(out var o)) return true;
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.Destroying) return true;
+        return false;
+    }
+
+    /// <summary>True when the component or its object (or one above it) is destroyed or about to be.</summary>
+    public static bool IsGoing(Component c)
+    {
+        if (c.Destroyed || c.DestroyPending || !c.IsAttachedTo(out var o)) return true;
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.Destroyed || t.SceneObject.DestroyPending) return true;
+        return false;
+    }
+
     /// <summary>Destroys a component now: disabled, destroyed, detached, its timed calls and routines gone.</summary>
     public void DestroyComponentNow(Component c)
     {
         if (c.Destroyed) return;
+        c.DestroyPending = true;   // a destroy asked for from its own moments is this one
         Disable(c);
         _world.Routines.StopAll(c);
         if (c.Created) _world.Invoke(c, Moment.Destroyed);
@@ -199,12 +218,64 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Destroys an object tree now, children first.</summary>
-    public void DestroyObjectNow(SceneObject root)
+    public void DestroyObjectNow(SceneObject root) => DestroyTreesNow(new[] { root });
+
+    /// <summary>
+    /// Unloads a scene: every object of it is disabled before any is destroyed; objects made
+    /// meanwhile in the scene (by those moments) go with it.
+    /// </summary>
+    public void UnloadScene(Scene scene)
     {
-        if (root.Destroyed) return;
+        for (int pass = 0; scene.RootsInternal.Count > 0; pass++)
+        {
+            if (pass == 10)
+            {
+                Log.Error($"Scene '{scene.Name}': objects keep being created while it is unloaded; the rest are dropped without their moments");
+                foreach (var r in scene.RootsInternal.ToArray()) Drop(r);
+                scene.RootsInternal.Clear();
+                break;
+            }
+            DestroyTreesNow(scene.RootsInternal.ToArray());
+        }
+    }
+
+    /// <summary>Takes an object tree out of the engine without running any moment.</summary>
+    private void Drop(SceneObject root)
+    {
         var list = new List<SceneObject>();
         root.CollectSelfAndDescendants(list);
-        // Disabled moments for the whole tree first, then destroyed moments, deepest first.
+        foreach (var o in list)
+            foreach (var c in o.Components)
+            {
+                c.Live = false;
+                Frame.Remove(c);
+                Late.Remove(c);
+                Fixed.Remove(c);
+                c.Destroyed = true;
+                _world.TimedCalls.Cancel(c, null);
+                _world.Routines.StopAll(c);
+            }
+        foreach (var o in list) o.Destroyed = true;
+        _world.Tweens.KillObjectTree(list);
+    }
+
+    /// <summary>
+    /// Destroys object trees now: disabled moments for all of them first (in load order), then
+    /// destroyed moments, children before parents and later objects before earlier ones.
+    /// </summary>
+    private void DestroyTreesNow(IReadOnlyList<SceneObject> roots)
+    {
+        var list = new List<SceneObject>();
+        var mine = new List<SceneObject>(roots.Count);
+        foreach (var root in roots)
+        {
+            if (root.Destroyed || root.Destroying) continue;   // already going (a destroy from its own moments)
+            mine.Add(root);
+            root.CollectSelfAndDescendants(list);
+        }
+        if (list.Count == 0) return;
+        // From here a destroy asked for from their own moments is this one.
+        foreach (var o in list) { o.Destroying = true; o.DestroyPending = true; }
         foreach (var o in list)
             foreach (var c in o.Components.ToArray()) { _world.Routines.StopAll(c); Disable(c); }
         for (int i = list.Count - 1; i >= 0; i--)
@@ -213,14 +284,24 @@ internal sealed class Lifecycle
             foreach (var c in o.Components.ToArray())
             {
                 if (c.Destroyed) continue;
+                c.DestroyPending = true;
                 if (c.Created) _world.Invoke(c, Moment.Destroyed);
                 c.Destroyed = true;
                 _world.TimedCalls.Cancel(c, null);
                 _world.Routines.StopAll(c);
             }
         }
-        if (root.Transform.Parent != null) root.Transform.DetachFromParentRaw();
-        else root.DetachFromRoots();
+        // Children attached meanwhile under a dying object go too.
+        List<SceneObject>? newcomers = null;
+        foreach (var o in list)
+            foreach (var child in o.Transform.Children)
+                if (!child.SceneObject.Destroying) (newcomers ??= new()).Add(child.SceneObject);
+        if (newcomers != null) DestroyTreesNow(newcomers);
+        foreach (var root in mine)
+        {
+            if (root.Transform.Parent != null) root.Transform.DetachFromParentRaw();
+            else root.DetachFromRoots();
+        }
         foreach (var o in list) o.Destroyed = true;
         _world.Tweens.KillObjectTree(list);
     }

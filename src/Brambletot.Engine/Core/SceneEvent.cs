@@ -6,7 +6,8 @@ namespace Brambletot.Engine;
 /// One listener of a <see cref="SceneEvent"/> as scene data sets it: a target (an object or a
 /// component), the name of a public operation on it and an optional fixed argument. With an
 /// object as target the operation is looked up on the object itself (SetActive) and then on its
-/// components in order.
+/// live components in order; it is looked up again when the component found has been removed,
+/// or when none was found yet (a missing operation is logged once).
 /// </summary>
 public sealed class SceneEventBinding
 {
@@ -37,7 +38,8 @@ public sealed class SceneEventBinding
     internal void Invoke(object? dynamicArg, bool hasDynamic)
     {
         if (Target == null || !Target.IsAlive) return;
-        if (!_resolved) Resolve(hasDynamic ? dynamicArg?.GetType() : null);
+        if (!_resolved || (Target is SceneObject && (_method == null || _receiver is Component { IsAlive: false })))
+            Resolve(hasDynamic ? dynamicArg?.GetType() : null);
         if (_method == null)
         {
             if (!_reported)
@@ -63,13 +65,15 @@ public sealed class SceneEventBinding
     private void Resolve(Type? dynamicType)
     {
         _resolved = true;
+        _method = null;
+        _receiver = null;
         Type? argType = HasArgument ? Argument?.GetType() : dynamicType;
         bool wantsArg = HasArgument || dynamicType != null;
         if (Target is SceneObject o)
         {
             if (Find(typeof(SceneObject), argType, wantsArg) is { } m0) { _method = m0; _receiver = o; return; }
             foreach (var c in o.Components)
-                if (Find(c.GetType(), argType, wantsArg) is { } m) { _method = m; _receiver = c; return; }
+                if (c.IsAlive && Find(c.GetType(), argType, wantsArg) is { } m) { _method = m; _receiver = c; return; }
         }
         else if (Target != null && Find(Target.GetType(), argType, wantsArg) is { } m)
         {
@@ -131,10 +135,13 @@ public class SceneEvent
     }
     public void RemoveAllListeners() => _runtime.Clear();
 
+    /// <summary>Calls the listeners as they are when the raise starts; changes made by them count from the next raise.</summary>
     public void Raise()
     {
-        foreach (var b in Bindings.ToArray()) b.Invoke(null, false);
-        foreach (var a in _runtime.ToArray())
+        var bindings = Bindings.ToArray();
+        var runtime = _runtime.ToArray();
+        foreach (var b in bindings) b.Invoke(null, false);
+        foreach (var a in runtime)
         {
             if (a.Target is ILiveness { IsAlive: false }) continue;
             try { a(); }
@@ -162,10 +169,13 @@ public class SceneEvent<T>
     }
     public void RemoveAllListeners() => _runtime.Clear();
 
+    /// <summary>Calls the listeners as they are when the raise starts; changes made by them count from the next raise.</summary>
     public void Raise(T arg)
     {
-        foreach (var b in Bindings.ToArray()) b.Invoke(arg, true);
-        foreach (var a in _runtime.ToArray())
+        var bindings = Bindings.ToArray();
+        var runtime = _runtime.ToArray();
+        foreach (var b in bindings) b.Invoke(arg, true);
+        foreach (var a in runtime)
         {
             if (a.Target is ILiveness { IsAlive: false }) continue;
             try { a(arg); }

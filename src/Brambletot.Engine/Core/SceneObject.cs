@@ -11,6 +11,7 @@ public sealed class SceneObject : ILiveness
     private bool _activeSelf = true;
     internal bool Destroyed;
     internal bool DestroyPending;
+    internal bool Destroying;     // its destroyed moments are running
     internal bool IsTemplateRoot;
 
     internal SceneObject(World world, string name, Scene? scene)

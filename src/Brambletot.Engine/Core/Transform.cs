@@ -165,17 +165,22 @@ public sealed class Transform
 
         if (parent != null && parent.SceneObject.Scene != SceneObject.Scene) SceneObject.MoveToScene(parent.SceneObject.Scene);
 
-        if (keepWorldPlacement)
-        {
-            var ps = parent?.LossyScale ?? Vector3.One;
-            _localRotation = parent == null ? worldRot : worldRot * Quaternion.Inverse(parent.Rotation);
-            _localEuler = QuaternionToEuler(_localRotation);
-            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
-            MarkDirty();
-            _localPosition = parent == null ? worldPos : parent.InverseTransformPoint(worldPos);
-        }
+        if (keepWorldPlacement) SetWorldPlacement(worldPos, worldRot, worldScale);
         MarkDirty();
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
+    }
+
+    /// <summary>Sets the local values so that the world position, rotation and scale are these.</summary>
+    internal void SetWorldPlacement(Vector3 worldPos, Quaternion worldRot, Vector3 worldScale)
+    {
+        var parent = _parent;
+        var ps = parent?.LossyScale ?? Vector3.One;
+        _localRotation = parent == null ? worldRot : worldRot * Quaternion.Inverse(parent.Rotation);
+        _localEuler = QuaternionToEuler(_localRotation);
+        _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        MarkDirty();
+        _localPosition = parent == null ? worldPos : parent.InverseTransformPoint(worldPos);
+        MarkDirty();
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;

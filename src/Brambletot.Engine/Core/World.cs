@@ -30,6 +30,7 @@ public sealed class World
     private double _lastClock;
     private double _fixedAccumulator;
     private bool _inFrame;
+    private int _destroysHeld;
 
     public World(IClock? clock = null)
     {
@@ -45,7 +46,10 @@ public sealed class World
         _current = this;
     }
 
-    /// <summary>The world of the current thread (the last one created or stepped on it).</summary>
+    /// <summary>
+    /// The world of the current thread: the last one created, stepped, entering a scene or running
+    /// a component's created/enabled/started/disabled/destroyed moment on it.
+    /// </summary>
     public static World Current => _current ?? throw new InvalidOperationException("No world is running");
     public static World? CurrentOrNull => _current;
 
@@ -117,23 +121,41 @@ public sealed class World
         root.AttachToRoots(_keptScene);
     }
 
-    /// <summary>Destroys the object and its children at the end of the frame.</summary>
+    /// <summary>
+    /// Destroys the object and its children at the end of the frame (while a scene is entered
+    /// outside a frame: once it has been entered; otherwise outside a frame: now).
+    /// </summary>
     public void Destroy(SceneObject obj)
     {
         if (obj.Destroyed || obj.DestroyPending) return;
         obj.DestroyPending = true;
-        if (_inFrame) _destroyObjects.Add(obj);
+        if (DestroysDeferred) _destroyObjects.Add(obj);
         else Lifecycle.DestroyObjectNow(obj);
     }
 
-    /// <summary>Destroys the component at the end of the frame.</summary>
+    /// <summary>Destroys the component at the end of the frame (see <see cref="Destroy(SceneObject)"/>).</summary>
     public void Destroy(Component c)
     {
         if (c.Destroyed || c.DestroyPending) return;
         c.DestroyPending = true;
-        if (_inFrame) _destroyComponents.Add(c);
+        if (DestroysDeferred) _destroyComponents.Add(c);
         else Lifecycle.DestroyComponentNow(c);
     }
+
+    /// <summary>True from the start of a frame to its end, scene switches at its end included.</summary>
+    internal bool InFrame => _inFrame;
+
+    private bool DestroysDeferred => _inFrame || _destroysHeld > 0;
+
+    /// <summary>Destroys asked for until the matching <see cref="ReleaseDestroys"/> wait for it.</summary>
+    internal void HoldDestroys() => _destroysHeld++;
+
+    internal void ReleaseDestroys()
+    {
+        if (--_destroysHeld == 0 && !_inFrame) FlushDestroys();
+    }
+
+    internal void MakeCurrent() => _current = this;
 
     public void DestroyNow(SceneObject obj) => Lifecycle.DestroyObjectNow(obj);
 
@@ -240,11 +262,11 @@ public sealed class World
         // input events
         Input.ProcessQueued();
 
-        // fixed steps
-        _fixedAccumulator += scaled;
+        // fixed steps (none while the step length is 0, and no backlog from that time either)
         float fixedDt = t.FixedDeltaTime;
         if (fixedDt > 0)
         {
+            _fixedAccumulator += scaled;
             while (_fixedAccumulator >= fixedDt - 1e-9)
             {
                 _fixedAccumulator -= fixedDt;
@@ -304,11 +326,11 @@ public sealed class World
 
         Routines.Resume(RoutineSystem.Phase.EndOfFrame);
 
-        // deferred destroys and scene switches
+        // deferred destroys and scene switches (destroys asked for while switching come last)
         FlushDestroys();
-        _inFrame = false;
         Scenes.EndOfFrame();
         FlushDestroys();
+        _inFrame = false;
     }
 
     private void FlushDestroys()
@@ -333,14 +355,16 @@ public sealed class World
         Lifecycle.Fixed.Compact();
     }
 
-    private static void SafeTick(IEngineSystem s)
+    private void SafeTick(IEngineSystem s)
     {
-        try { s.Tick(World.Current); }
+        try { s.Tick(this); }
         catch (Exception ex) { Log.Error($"Exception in engine system {s.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
     }
 
     internal void Invoke(Component c, Moment m)
     {
+        // Outside the frame loop (set-up code, tests with several worlds) the moments still see their own world.
+        if (m is not (Moment.FixedStep or Moment.Frame or Moment.LateFrame)) _current = this;
         try
         {
             switch (m)

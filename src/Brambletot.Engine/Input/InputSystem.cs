@@ -6,7 +6,11 @@ namespace Brambletot.Engine;
 /// Turns raw pointer and key events into object events at the start of each frame: down, up,
 /// click (down and up on the same object without a drag), drag after the threshold, with
 /// screen position and per-event delta. Events go to the nearest object, from the hit one
-/// upwards, that has a handler for them.
+/// upwards, that has a handler for them. "The same object" is the one that handles the click:
+/// the nearest click handler above the release point must be the one above the press point.
+/// A pointer that moves the threshold or more from where it went down starts a drag when
+/// something there handles dragging; over something that does not, the press can still end
+/// in a click.
 /// </summary>
 public sealed class InputSystem
 {
@@ -32,7 +36,7 @@ public sealed class InputSystem
 
     internal InputSystem(World world) => _world = world;
 
-    /// <summary>Pixels a pressed pointer must move before it counts as a drag.</summary>
+    /// <summary>Pixels a pressed pointer must move from where it went down (this far or farther) to start a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
     public IHitTester? HitTester { get; set; }
@@ -102,7 +106,7 @@ public sealed class InputSystem
                 var target = p.Target ?? HitTester?.HitTest(p.Position);
                 var st = new PointerState { Target = target, Press = p.Position, Last = p.Position };
                 _active[p.Id] = st;
-                SetTouch(p.Id, p.Position, Vector2.Zero);
+                SetTouch(p.Id, p.Position, pressed: true);
                 if (target != null)
                 {
                     var e = Prepare(p.Id, p.Position, Vector2.Zero, st);
@@ -114,11 +118,11 @@ public sealed class InputSystem
             {
                 if (!_active.TryGetValue(p.Id, out var st)) return;
                 var delta = p.Position - st.Last;
-                SetTouch(p.Id, p.Position, delta);
+                SetTouch(p.Id, p.Position, pressed: false);
                 if (st.Target == null) { st.Last = p.Position; return; }
                 if (!st.Dragging)
                 {
-                    if (Vector2.Distance(p.Position, st.Press) <= DragThreshold) return;
+                    if (Vector2.Distance(p.Position, st.Press) < DragThreshold || !HasDragHandler(st.Target)) return;
                     st.Dragging = true;
                     st.DragTarget = st.Target;
                     var s = Prepare(p.Id, p.Position, delta, st);
@@ -133,7 +137,8 @@ public sealed class InputSystem
             case PointerAction.Cancel:
             {
                 if (!_active.Remove(p.Id, out var st)) return;
-                _touches.RemoveAll(t => t.Id == p.Id);
+                int touch = TouchIndex(p.Id);
+                if (touch >= 0) _touches.RemoveAt(touch);
                 if (st.Target == null) return;
                 var delta = p.Position - st.Last;
                 var e = Prepare(p.Id, p.Position, delta, st);
@@ -146,7 +151,8 @@ public sealed class InputSystem
                 else if (p.Action == PointerAction.Up)
                 {
                     var under = p.Target ?? HitTester?.HitTest(p.Position);
-                    if (under != null && (under == st.Target || under.Transform.IsChildOf(st.Target.Transform) || st.Target.Transform.IsChildOf(under.Transform)))
+                    var pressed = HandlerOf<IPointerClickHandler>(st.Target);
+                    if (under != null && pressed != null && HandlerOf<IPointerClickHandler>(under) == pressed)
                     {
                         var c = Prepare(p.Id, p.Position, delta, st);
                         Deliver<IPointerClickHandler>(st.Target, c, h => h.OnPointerClick(c));
@@ -157,12 +163,37 @@ public sealed class InputSystem
         }
     }
 
-    private void SetTouch(int id, Vector2 pos, Vector2 delta)
+    /// <summary>Moves the touch of a pointer; its delta adds up the movement of this frame.</summary>
+    private void SetTouch(int id, Vector2 pos, bool pressed)
     {
-        int i = _touches.FindIndex(t => t.Id == id);
-        var t = new Touch(id, pos, delta);
-        if (i >= 0) _touches[i] = t; else _touches.Add(t);
+        int i = TouchIndex(id);
+        if (i < 0) { _touches.Add(new Touch(id, pos, Vector2.Zero)); return; }
+        var old = _touches[i];
+        _touches[i] = new Touch(id, pos, pressed ? Vector2.Zero : old.Delta + (pos - old.Position));
     }
+
+    private int TouchIndex(int id)
+    {
+        for (int i = 0; i < _touches.Count; i++) if (_touches[i].Id == id) return i;
+        return -1;
+    }
+
+    /// <summary>The nearest object, from <paramref name="target"/> upwards, with an enabled <typeparamref name="T"/>; null when none.</summary>
+    public static SceneObject? HandlerOf<T>(SceneObject target) where T : class
+    {
+        for (var t = target.Transform; t != null; t = t.Parent)
+        {
+            var o = t.SceneObject;
+            if (!o.IsAlive || !o.ActiveInHierarchy) return null;
+            var cs = o.Components;
+            for (int i = 0; i < cs.Count; i++)
+                if (cs[i] is T && cs[i].IsActiveAndEnabled) return o;
+        }
+        return null;
+    }
+
+    private static bool HasDragHandler(SceneObject target) =>
+        HandlerOf<IDragStartHandler>(target) != null || HandlerOf<IDragHandler>(target) != null || HandlerOf<IDragEndHandler>(target) != null;
 
     private PointerEvent Prepare(int id, Vector2 pos, Vector2 delta, PointerState? st)
     {

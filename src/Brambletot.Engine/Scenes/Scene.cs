@@ -83,10 +83,15 @@ public sealed class LoadOperation : IAwaitableOperation
 
     internal void Finish(bool failed)
     {
+        if (IsDone) return;
         Failed = failed;
         Progress = failed ? Progress : 1f;
         IsDone = true;
-        try { Completed?.Invoke(this); }
-        catch (Exception ex) { Log.Error($"Exception in a scene-load completion handler: {ex.Message}"); }
+        if (Completed is not { } completed) return;
+        foreach (var h in completed.GetInvocationList())
+        {
+            try { ((Action<LoadOperation>)h)(this); }
+            catch (Exception ex) { Log.Error($"Exception in a scene-load completion handler: {ex.GetType().Name}: {ex.Message}"); }
+        }
     }
 }

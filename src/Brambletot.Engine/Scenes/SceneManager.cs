@@ -4,6 +4,8 @@ namespace Brambletot.Engine;
 /// The fixed scene list and scene switching. Loads take effect at the end of the frame:
 /// the old scene's objects (except those kept across scenes) are destroyed, the new scene's
 /// objects are created and enabled in load order, and their starts run before the next frame update.
+/// The last request wins: a load asked for while another is still pending replaces it, and the
+/// replaced one's operation ends as failed.
 /// </summary>
 public sealed class SceneManager
 {
@@ -11,6 +13,7 @@ public sealed class SceneManager
     private readonly List<(string Name, ISceneBuilder Builder)> _list = new();
     private (int Index, LoadOperation? Op)? _pendingSync;
     private readonly List<LoadOperation> _async = new();
+    private bool _switching;
 
     internal SceneManager(World world)
     {
@@ -60,8 +63,27 @@ public sealed class SceneManager
     public bool Load(int index)
     {
         if (!Resolve(index, out _)) return false;
+        DropPending(NameAt(index));
         _pendingSync = (index, null);
         return true;
+    }
+
+    /// <summary>Ends every load not entered yet: a newer request replaces them.</summary>
+    private void DropPending(string newName)
+    {
+        if (_pendingSync is { } p)
+        {
+            Log.Info($"Scene load of '{NameAt(p.Index)}' replaced by a later request for '{newName}'");
+            _pendingSync = null;
+        }
+        if (_async.Count == 0) return;
+        var dropped = _async.ToArray();
+        _async.Clear();
+        foreach (var op in dropped)
+        {
+            Log.Info($"Scene load of '{op.SceneName}' replaced by a later request for '{newName}'");
+            op.Finish(failed: true);
+        }
     }
 
     public LoadOperation? LoadAsync(string name)
@@ -74,6 +96,7 @@ public sealed class SceneManager
     public LoadOperation? LoadAsync(int index)
     {
         if (!Resolve(index, out var name)) return null;
+        DropPending(name);
         var op = new LoadOperation(name, index);
         _async.Add(op);
         if (PrepareOnWorkerThread)
@@ -107,7 +130,12 @@ public sealed class SceneManager
         public void Report(float value) => _op.Progress = Math.Clamp(value, 0, 1) * 0.9f;
     }
 
-    /// <summary>Switches now, outside any frame (start-up, tests). False when the scene was not entered.</summary>
+    /// <summary>
+    /// Switches now, outside any frame (start-up, tests). False when the scene was not entered.
+    /// Inside a frame, or while a scene is being entered, it is the same as <see cref="Load(int)"/>:
+    /// the switch happens at the end of the frame, a warning says so, and the result tells
+    /// whether the request was taken.
+    /// </summary>
     public bool LoadNow(string name)
     {
         int i = IndexOf(name);
@@ -118,6 +146,19 @@ public sealed class SceneManager
     public bool LoadNow(int index)
     {
         if (!Resolve(index, out var name)) return false;
+        if (_world.InFrame || _switching)
+        {
+            Log.Warning($"Scene '{name}' asked for at once during a frame; it is entered at the end of the frame");
+            return Load(index);
+        }
+        DropPending(name);
+        _world.MakeCurrent();
+        return Enter(index);
+    }
+
+    private bool Enter(int index)
+    {
+        var name = NameAt(index);
         object? prepared;
         try { prepared = _list[index].Builder.Prepare(name, null); }
         catch (Exception ex) { Log.Error($"Scene '{name}' could not be prepared: {ex.Message}"); return false; }
@@ -130,7 +171,7 @@ public sealed class SceneManager
         if (_pendingSync is { } p)
         {
             _pendingSync = null;
-            LoadNow(p.Index);
+            Enter(p.Index);
         }
         for (int i = 0; i < _async.Count; i++)
         {
@@ -150,6 +191,19 @@ public sealed class SceneManager
     }
 
     private bool Switch(int index, object prepared)
+    {
+        // Destroys asked for while switching happen once the new scene has been entered.
+        _switching = true;
+        _world.HoldDestroys();
+        try { return SwitchHeld(index, prepared); }
+        finally
+        {
+            _switching = false;
+            _world.ReleaseDestroys();
+        }
+    }
+
+    private bool SwitchHeld(int index, object prepared)
     {
         var (name, builder) = _list[index];
         var scene = new Scene(_world, name, index);
@@ -177,14 +231,18 @@ public sealed class SceneManager
 
         // Unload the old scene.
         var old = ActiveScene;
-        foreach (var r in old.RootsInternal.ToArray()) _world.Lifecycle.DestroyObjectNow(r);
+        _world.Lifecycle.UnloadScene(old);
         old.IsLoaded = false;
 
         ActiveScene = scene;
         foreach (var r in scene.RootsInternal.ToArray())
             if (r.IsAlive && r.ActiveInHierarchy) _world.Lifecycle.Activate(r);
-        try { SceneEntered?.Invoke(scene); }
-        catch (Exception ex) { Log.Error($"Exception in a scene-entered handler: {ex.Message}"); }
+        if (SceneEntered is { } entered)
+            foreach (var h in entered.GetInvocationList())
+            {
+                try { ((Action<Scene>)h)(scene); }
+                catch (Exception ex) { Log.Error($"Exception in a scene-entered handler: {ex.GetType().Name}: {ex.Message}"); }
+            }
         return true;
     }
 

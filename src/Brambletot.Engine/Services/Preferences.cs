@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -39,7 +40,8 @@ public class MemoryPreferences : IPreferences
 }
 
 /// <summary>
-/// Preferences in one JSON file: {"key": {"int": 3}} and so on. Writes go to a temporary file
+/// Preferences in one JSON file: {"key": {"int": 3}} and so on (a float that is not a finite
+/// number is written as the text "NaN", "Infinity" or "-Infinity"). Writes go to a temporary file
 /// that is flushed to disk and renamed over the old one, so a crash mid-write never loses the
 /// old values. An unreadable or corrupt file gives defaults, is kept aside as "*.corrupt" and
 /// logs one line. Changes are also saved on their own at the end of the frame of the change
@@ -72,17 +74,19 @@ public sealed class JsonFilePreferences : MemoryPreferences
             {
                 if (node is not JsonObject o || o.Count != 1) throw new JsonException($"entry '{key}' is not {{\"int\"|\"float\"|\"string\": value}}");
                 var (kind, val) = o.First();
+                if (val is not JsonValue v) throw new JsonException($"entry '{key}' has no value");
                 Values[key] = kind switch
                 {
-                    "int" => val!.GetValue<int>(),
-                    "float" => val!.GetValue<float>(),
-                    "string" => val!.GetValue<string>(),
+                    "int" => v.GetValue<int>(),
+                    "float" => v.TryGetValue<string>(out var named) ? float.Parse(named, NumberStyles.Float, CultureInfo.InvariantCulture) : v.GetValue<float>(),
+                    "string" => v.GetValue<string>(),
                     _ => throw new JsonException($"entry '{key}' has unknown kind '{kind}'"),
                 };
             }
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception ex)
         {
+            // Whatever is wrong with the file, the app starts from defaults.
             Values.Clear();
             string aside = _path + ".corrupt";
             try { File.Copy(_path, aside, overwrite: true); }
@@ -104,7 +108,8 @@ public sealed class JsonFilePreferences : MemoryPreferences
                 root[k] = v switch
                 {
                     int i => new JsonObject { ["int"] = i },
-                    float f => new JsonObject { ["float"] = f },
+                    float f when float.IsFinite(f) => new JsonObject { ["float"] = f },
+                    float f => new JsonObject { ["float"] = f.ToString(CultureInfo.InvariantCulture) },
                     string s => new JsonObject { ["string"] = s },
                     _ => null,
                 };

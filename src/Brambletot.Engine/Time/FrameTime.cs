@@ -36,6 +36,12 @@ public sealed class FrameTime
 {
     public const float DefaultFixedDeltaTime = 0.02f;
 
+    /// <summary>
+    /// A time counts as reached this close before it (one microsecond), so that waits given in
+    /// seconds end in the frame a person would expect despite the rounding of float seconds.
+    /// </summary>
+    internal const double Tolerance = 1e-6;
+
     private float _timeScale = 1f;
 
     /// <summary>Scaled seconds since the world started.</summary>

@@ -64,6 +64,9 @@ public sealed class RoutineSystem
 
     public int RunningCount => _routines.Count(r => r.IsRunning);
 
+    /// <summary>Routines still held, ended ones included until the next resume pass drops them.</summary>
+    internal int TrackedCount => _routines.Count;
+
     internal Routine? Start(Component owner, IEnumerator body)
     {
         if (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy)
@@ -105,8 +108,8 @@ public sealed class RoutineSystem
                 WaitKind.EndOfFrame => phase == Phase.EndOfFrame,
                 _ when phase != Phase.Frame => false,
                 WaitKind.NextFrame => t.FrameCount > r.YieldFrame,
-                WaitKind.Seconds => t.SceneTimeExact >= r.WaitUntil - 1e-9 && t.FrameCount > r.YieldFrame,
-                WaitKind.RealSeconds => t.UnscaledTimeExact >= r.WaitUntil - 1e-9 && t.FrameCount > r.YieldFrame,
+                WaitKind.Seconds => t.SceneTimeExact >= r.WaitUntil - FrameTime.Tolerance && t.FrameCount > r.YieldFrame,
+                WaitKind.RealSeconds => t.UnscaledTimeExact >= r.WaitUntil - FrameTime.Tolerance && t.FrameCount > r.YieldFrame,
                 WaitKind.Condition => SafeCondition(r),
                 WaitKind.Operation => r.Operation!.IsDone,
                 _ => false,
@@ -120,13 +123,13 @@ public sealed class RoutineSystem
         }
     }
 
-    private static bool SafeCondition(Routine r)
+    private bool SafeCondition(Routine r)
     {
         try { return r.Condition!.Satisfied(); }
         catch (Exception ex)
         {
             World.ReportException(r.Owner, "routine condition", ex);
-            r.IsRunning = false;
+            Stop(r);
             return false;
         }
     }

@@ -79,7 +79,7 @@ public sealed class TimedCallSystem
         while (i < _entries.Count)
         {
             var e = _entries[i];
-            if (e.Due > now + 1e-9) break;
+            if (e.Due > now + FrameTime.Tolerance) break;
             if (e.Seq > limit) { i++; continue; }
             _entries.RemoveAt(i);
             if (!e.Owner.IsAlive) continue;
