@@ -73,6 +73,7 @@ public static class AppHost
         var preferences = data.CreatePreferences();
         var lifetime = new HostLifetime();
         InstallServices(world, preferences, lifetime, options);
+        world.Services.Set<IDataFolder>(data);
 
         SceneCatalog.Register(world, SceneCatalog.BundledContent());
         InstallBackKey(world, lifetime);

@@ -6,7 +6,7 @@ namespace Brambletot.Engine.Desktop.Services;
 /// that cannot be written is reported with one log line; the app then keeps its preferences in
 /// memory for the run.
 /// </summary>
-public sealed class DataFolder
+public sealed class DataFolder : IDataFolder
 {
     public const string AppFolderName = "Brambletot";
     public const string PreferencesFileName = "preferences.json";
@@ -21,6 +21,7 @@ public sealed class DataFolder
 
     public string Path { get; }
     public bool Writable { get; }
+    bool IDataFolder.IsWritable => Writable;
     /// <summary>Why the folder cannot be written, when it cannot.</summary>
     public string? Problem { get; }
 
