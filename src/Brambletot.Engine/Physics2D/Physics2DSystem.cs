@@ -5,10 +5,10 @@ namespace Brambletot.Engine.Physics2D;
 /// <summary>
 /// The 2D physics of a world: moves bodies and reports trigger overlaps once per fixed step.
 /// Checks every pair (few colliders in a picture book); the pairs that overlap are remembered so
-/// that enter and exit are each told once. Installed by the rendering setup, which adds a small
-/// object kept across scenes whose fixed step drives <see cref="Step"/>.
+/// that enter and exit are each told once. Installed by the rendering setup as a fixed-step
+/// system: it steps after the components' own fixed step, so velocities they set apply at once.
 /// </summary>
-public sealed class Physics2DSystem
+public sealed class Physics2DSystem : IEngineSystem
 {
     private readonly List<Collider2D> _colliders = new();
     private readonly Dictionary<long, (Collider2D A, Collider2D B)> _contacts = new();
@@ -57,6 +57,8 @@ public sealed class Physics2DSystem
 
     private static long Key(Collider2D a, Collider2D b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    void IEngineSystem.Tick(World world) => Step(world.Time.FixedDeltaTime);
 
     /// <summary>One step: bodies move by <paramref name="dt"/> seconds, then overlaps are compared with the last step's.</summary>
     public void Step(float dt)
@@ -143,10 +145,4 @@ public sealed class Physics2DSystem
             catch (Exception ex) { World.ReportException(c, enter ? "OnTriggerEnter2D" : "OnTriggerExit2D", ex); }
         }
     }
-}
-
-/// <summary>Runs the world's 2D physics in the fixed step (first in each step: it is created at setup).</summary>
-internal sealed class Physics2DDriver : Component
-{
-    protected internal override void OnFixedStep() => Physics2DSystem.Of(World).Step(Time.DeltaTime);
 }

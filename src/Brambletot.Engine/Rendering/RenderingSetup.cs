@@ -10,11 +10,9 @@ public sealed record RenderingServices(ScreenInfo Screen, RenderSystem Renderer,
 /// <summary>Installs drawing, the user interface, 2D physics, hit testing and (with an art source) the content service in a world.</summary>
 public static class RenderingSetup
 {
-    public const string PhysicsObjectName = "[Physics2D]";
-
     /// <summary>
     /// Adds the screen (1280×720 until the host sets it), the render system, the user-interface
-    /// system, 2D physics (driven by a small object kept across scenes), the hit tester as
+    /// system, 2D physics (a fixed-step system), the hit tester as
     /// <c>world.Input.HitTester</c>, and, given an art source, the content service (ticked every
     /// frame as an engine system). Calling it again returns what is installed.
     /// </summary>
@@ -25,7 +23,7 @@ public static class RenderingSetup
         var renderer = RenderSystem.Of(world);
         var ui = UISystem.Of(world);
         var physics = Physics2DSystem.Of(world);
-        world.KeptScene.CreateObject(PhysicsObjectName).AddComponent<Physics2DDriver>();
+        world.AddFixedSystem(physics);
         var hit = new HitTester(world);
         world.Services.Set(hit);
         world.Input.HitTester = hit;
