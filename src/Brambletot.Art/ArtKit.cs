@@ -76,6 +76,7 @@ public sealed class ArtKit : IArtSource
         Landscape.Register(catalog);
         Decorations.Register(catalog);
         Props.Register(catalog);
+        Effects.Register(catalog);
         Home.Register(catalog);
         CharacterPieces.Register(catalog);
         var byKey = catalog.Pieces.ToFrozenDictionary(p => p.Key, StringComparer.Ordinal);

@@ -75,7 +75,7 @@ public static class AppHost
         InstallServices(world, preferences, lifetime, options);
         world.Services.Set<IDataFolder>(data);
 
-        SceneCatalog.Register(world, SceneCatalog.BundledContent());
+        SceneCatalog.Register(world, SceneCatalog.BundledContent(), options.Scene);
         InstallBackKey(world, lifetime);
         if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
         {
