@@ -84,11 +84,11 @@ public sealed class BookBuilder(ContentPaths paths, ISpeechEngine engine, IClipE
 
     /// <summary>Builds the book; writes what changed (temporary file, then rename) and removes
     /// narration files of clips the story no longer has. Returns the number of files changed.</summary>
-    public int Build(string bookName)
+    public int Build(StoryBook book)
     {
         var watch = Stopwatch.StartNew();
-        var clips = Make(StoryParser.LoadBook(paths.Stories, bookName));
-        var dir = paths.Narration(bookName);
+        var clips = Make(book);
+        var dir = paths.Narration(book.Name);
         Directory.CreateDirectory(dir);
         var files = Files(clips);
         int changed = 0;
@@ -106,16 +106,16 @@ public sealed class BookBuilder(ContentPaths paths, ISpeechEngine engine, IClipE
             log($"removed {Relative(stale)} (no such clip in the story)");
             changed++;
         }
-        log(Summary(bookName, clips, watch.Elapsed) + $", {changed} file(s) changed");
+        log(Summary(book.Name, clips, watch.Elapsed) + $", {changed} file(s) changed");
         return changed;
     }
 
     /// <summary>Builds the book in memory and lists every file on disk that differs, is missing or is left over.</summary>
-    public IReadOnlyList<string> Check(string bookName)
+    public IReadOnlyList<string> Check(StoryBook book)
     {
         var watch = Stopwatch.StartNew();
-        var clips = Make(StoryParser.LoadBook(paths.Stories, bookName));
-        var dir = paths.Narration(bookName);
+        var clips = Make(book);
+        var dir = paths.Narration(book.Name);
         var files = Files(clips);
         var problems = new List<string>();
         foreach (var (name, bytes) in files)
@@ -125,7 +125,7 @@ public sealed class BookBuilder(ContentPaths paths, ISpeechEngine engine, IClipE
             else if (!File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) problems.Add($"out of date: {Relative(path)}");
         }
         problems.AddRange(Stale(dir, files).Select(s => $"left over: {Relative(s)}"));
-        log(Summary(bookName, clips, watch.Elapsed) + (problems.Count == 0 ? ", up to date" : $", {problems.Count} file(s) stale"));
+        log(Summary(book.Name, clips, watch.Elapsed) + (problems.Count == 0 ? ", up to date" : $", {problems.Count} file(s) stale"));
         return problems;
     }
 

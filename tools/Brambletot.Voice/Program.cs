@@ -70,14 +70,15 @@ namespace Brambletot.Voice
         {
             var books = which == "all" ? StoryParser.AllBooks(paths.Stories) : [which];
             if (books.Count == 0) throw new StoryException($"no story files in {paths.Stories}");
-            foreach (var b in books) StoryParser.CheckName(b, "book");
-
+            // Every story is read before any engine runs: a broken story is reported the same on
+            // every machine, and nothing is built from a book set that cannot be built whole.
+            var stories = books.Select(b => StoryParser.LoadBook(paths.Stories, b)).ToList();
             var lexicon = Lexicon.Load(paths.Stories);
             var engine = ChooseEngine(engineName, lexicon);
             stdout.WriteLine($"speech engine: {engine.Name}");
             var builder = new BookBuilder(paths, engine, new OggEncoder(), stdout.WriteLine);
             var stale = new List<string>();
-            foreach (var book in books)
+            foreach (var book in stories)
             {
                 if (check) stale.AddRange(builder.Check(book));
                 else builder.Build(book);
