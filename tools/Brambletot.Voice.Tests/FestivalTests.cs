@@ -47,8 +47,13 @@ public class FestivalTests
     }
 
     [Fact]
-    public void An_unfinished_run_is_a_tool_failure_not_a_partial_result() =>
-        Assert.Throws<ToolException>(() => FestivalOutput.Parse(Output.Replace("@DONE", "SIOD ERROR: unbound variable")));
+    public void An_unfinished_run_is_not_done_and_keeps_festivals_complaint()
+    {
+        var output = FestivalOutput.Parse(Output.Replace("@DONE", "SIOD ERROR: unbound variable"));
+        Assert.False(output.Done);
+        Assert.Equal("SIOD ERROR: unbound variable", output.Trouble);
+        Assert.True(FestivalOutput.Parse(Output).Done);
+    }
 
     [Fact]
     public void Script_quotes_the_story_text_and_adds_our_pronunciations()

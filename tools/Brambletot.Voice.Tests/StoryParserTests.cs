@@ -23,12 +23,10 @@ public class StoryParserTests
     }
 
     [Fact]
-    public void A_phrase_that_runs_on_is_spoken_with_a_comma_except_at_the_end_of_the_clip()
+    public void The_engine_gets_plain_punctuation_and_the_screen_keeps_the_typographic_one()
     {
-        var book = Parse("== Page1\nZebra is waiting | by the big tree\nand then | “Hi!” said Dog\n");
-        Assert.Equal(["Zebra is waiting,", "by the big tree,", "and then,", "\"Hi!\" said Dog"],
-            book.Clips[0].Phrases.Select(p => p.SpeechText));
-        Assert.Equal("“Hi!” said Dog", book.Clips[0].Phrases.Last().Text);
+        var phrase = Parse("== Page1\n“Hi!” said Dog’s friend…\n").Clips[0].Phrases.Single();
+        Assert.Equal(("“Hi!” said Dog’s friend…", "\"Hi!\" said Dog's friend..."), (phrase.Text, phrase.SpeechText));
     }
 
     [Theory]

@@ -28,6 +28,15 @@ public static class ExternalTool
     /// <summary>Runs the program to completion; throws <see cref="ToolException"/> unless it exits with 0.</summary>
     public static string Run(string program, IEnumerable<string> args, string? workDir = null)
     {
+        var (code, stdout, stderr) = Exec(program, args, workDir);
+        if (code != 0)
+            throw new ToolException($"'{program}' failed with exit code {code}: {Tail(stderr + stdout)}");
+        return stdout;
+    }
+
+    /// <summary>Runs the program to completion and returns its exit code and output.</summary>
+    public static (int ExitCode, string Out, string Err) Exec(string program, IEnumerable<string> args, string? workDir = null)
+    {
         var path = Find(program) ?? throw new ToolException($"'{program}' is not installed (see tools/Brambletot.Voice/README.md)");
         var psi = new ProcessStartInfo(path)
         {
@@ -51,12 +60,10 @@ public static class ExternalTool
             throw new ToolException($"'{program}' did not finish within {Timeout.TotalSeconds:0} s");
         }
         process.WaitForExit();
-        if (process.ExitCode != 0)
-            throw new ToolException($"'{program}' failed with exit code {process.ExitCode}: {Tail(stderr.Result + stdout.Result)}");
-        return stdout.Result;
+        return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static string Tail(string s)
+    public static string Tail(string s)
     {
         s = s.Trim();
         return s.Length <= 600 ? s : "…" + s[^600..];

@@ -44,9 +44,15 @@ public sealed class FestivalEngine(Lexicon lexicon) : ISpeechEngine
         var phrases = clip.Lines.SelectMany(l => l.Phrases.Select(p => (Line: l, Phrase: p))).ToList();
         var script = Path.Combine(workDir, "speak.scm");
         File.WriteAllText(script, Script(phrases.Select(p => p.Phrase.SpeechText).ToList(), workDir), new UTF8Encoding(false));
-        var output = FestivalOutput.Parse(ExternalTool.Run("festival", ["-b", script], workDir));
-        if (output.Phrases.Count != phrases.Count)
-            throw new ToolException($"{clip.Book}, {clip.Name}: festival stopped after {output.Phrases.Count} of {phrases.Count} phrases");
+        var (code, stdout, stderr) = ExternalTool.Exec("festival", ["-b", script], workDir);
+        var output = FestivalOutput.Parse(stdout);
+        if (code != 0 || !output.Done || output.Phrases.Count != phrases.Count)
+        {
+            // A phrase is reported once it is spoken, so the first one missing is where it broke.
+            var (line, phrase) = phrases[Math.Min(output.Phrases.Count, phrases.Count - 1)];
+            throw new StoryException(
+                $"{clip.Where(line)}: festival could not speak \"{phrase.Text}\" (exit code {code}): {ExternalTool.Tail(stderr + " " + output.Trouble)}");
+        }
 
         var result = new List<SpokenPhrase>();
         var reported = new HashSet<string>();
@@ -117,7 +123,7 @@ public sealed class FestivalEngine(Lexicon lexicon) : ISpeechEngine
 }
 
 /// <summary>What the festival script printed: per phrase, its tokens with their timed words.</summary>
-public sealed record FestivalOutput(IReadOnlyList<FestivalPhrase> Phrases)
+public sealed record FestivalOutput(IReadOnlyList<FestivalPhrase> Phrases, bool Done, string Trouble)
 {
     public static FestivalOutput Parse(string stdout)
     {
@@ -147,8 +153,8 @@ public sealed record FestivalOutput(IReadOnlyList<FestivalPhrase> Phrases)
             }
             else if (line == "@DONE") done = true;
         }
-        if (!done) throw new ToolException("festival did not finish the script: " + stdout.Trim()[^Math.Min(400, stdout.Trim().Length)..]);
-        return new FestivalOutput(phrases);
+        var trouble = string.Join(" ", stdout.Split('\n').Where(l => !l.StartsWith('@')).Select(l => l.Trim()).Where(l => l.Length > 0));
+        return new FestivalOutput(phrases, done, trouble.Length > 300 ? trouble[..300] + "…" : trouble);
     }
 }
 

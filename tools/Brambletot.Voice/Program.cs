@@ -86,6 +86,8 @@ namespace Brambletot.Voice
             foreach (var s in stale) stderr.WriteLine(s);
             if (stale.Count > 0)
             {
+                if (engine is not FestivalEngine)
+                    stderr.WriteLine($"note: this machine speaks with {engine.Name}; the committed narration is festival's, so every clip differs");
                 stderr.WriteLine($"narration is stale: run 'dotnet run --project tools/Brambletot.Voice -- build {which}' and commit the result");
                 return Stale;
             }

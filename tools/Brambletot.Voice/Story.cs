@@ -5,8 +5,7 @@ namespace Brambletot.Voice;
 
 /// <summary>A phrase: a few words a child hears as one unit; one lyric event.</summary>
 /// <param name="Text">The phrase exactly as it appears in its line.</param>
-/// <param name="SpeechText">What the speech engine is given (plain ASCII punctuation, and a
-/// trailing comma where the sentence goes on, so the voice does not drop as if it had ended).</param>
+/// <param name="SpeechText">What the speech engine is given: the text with plain ASCII punctuation.</param>
 /// <param name="Words">The words of the phrase in order, leading and trailing punctuation removed.</param>
 public sealed record StoryPhrase(string Text, string SpeechText, IReadOnlyList<string> Words);
 
@@ -142,7 +141,6 @@ public static partial class StoryParser
             lines.Add(storyLine);
         }
         Close();
-        MarkContinuations(clips);
         return clips;
     }
 
@@ -188,27 +186,6 @@ public static partial class StoryParser
             searchFrom = at + phrase.Text.Length;
         }
     }
-
-    // A phrase that ends without punctuation is followed by more of its sentence: give the
-    // engine a comma there so it keeps a continuing tone instead of a final fall. The clip's last
-    // phrase is left as written.
-    private static void MarkContinuations(List<StoryClip> clips)
-    {
-        for (int c = 0; c < clips.Count; c++)
-        {
-            var clip = clips[c];
-            var last = clip.Lines[^1].Phrases[^1];
-            var lines = clip.Lines.Select(l => l with
-            {
-                Phrases = l.Phrases.Select(p => ReferenceEquals(p, last) || EndsWithPunctuation(p.SpeechText)
-                    ? p : p with { SpeechText = p.SpeechText + "," }).ToList(),
-            }).ToList();
-            clips[c] = clip with { Lines = lines };
-        }
-    }
-
-    private static bool EndsWithPunctuation(string speech) =>
-        speech.TrimEnd('"', '\'', ')') is var s && s.Length > 0 && ".,!?;:-".Contains(s[^1]);
 
     /// <summary>The words of a phrase: space-separated tokens without their leading and trailing
     /// punctuation; tokens with no letter or digit are not words.</summary>
