@@ -77,6 +77,7 @@ public sealed class ArtKit : IArtSource
         Decorations.Register(catalog);
         Props.Register(catalog);
         Effects.Register(catalog);
+        Tools.Register(catalog);
         Home.Register(catalog);
         CharacterPieces.Register(catalog);
         var byKey = catalog.Pieces.ToFrozenDictionary(p => p.Key, StringComparer.Ordinal);

@@ -58,6 +58,7 @@ public class ArtKitTests
             "prop/boat", "prop/boat-blue", "prop/ball", "prop/toy-duck",
             "char/dog", "char/cat", "char/zebra", "char/giraffe", "char/tiger",
             "fx/droplet", "fx/sparkle", "fx/bubble", "fx/confetti", "fx/soft-dot", "fx/hand",
+            "prop/watering-can", "prop/brush",
         }
         .Concat(new[] { "next", "prev", "home", "replay", "play", "autoplay", "readmyself", "close", "settings", "music", "camera", "back" }.Select(b => "ui/btn-" + b))
         .Concat(new[] { "body", "head", "ear-left", "ear-right", "eyes-open", "eyes-closed", "mouth-smile", "mouth-open",

@@ -1,4 +1,7 @@
 using Brambletot.Engine.Animation.Particles;
+using Brambletot.Engine.Rendering;
+using Brambletot.Engine.Text;
+using Brambletot.Tests.PageFlow;
 using Brambletot.Tests.Shell;
 
 namespace Brambletot.Tests.Ambient;
@@ -35,5 +38,28 @@ public sealed class ParticlePresetTests : IDisposable
         Assert.True(ps.particleCount > 0, $"{name} shows nothing after half a second");
         Assert.False(string.IsNullOrEmpty(ps.spriteKey));
         Assert.Empty(_w.Log.Errors);
+    }
+}
+
+/// <summary>The authors' showcase scene loads through the real loader and runs its first seconds without a complaint.</summary>
+public sealed class AmbientDemoSceneTests : PageFlowTest
+{
+    [Fact]
+    public void The_demo_scene_loads_and_runs_without_errors()
+    {
+        RenderingSetup.Install(W.World, new AnyArt(), runInBackground: a => a());
+        W.World.Services.Set<IGlyphSource>(new FakeGlyphSource());
+        var content = RepoContent.Files();
+        W.World.Scenes.Register("AmbientDemo", new SceneDataBuilder(content, "scenes/AmbientDemo.json"));
+
+        Assert.True(W.LoadScene("AmbientDemo"), string.Join("\n", W.Log.Errors));
+        W.Advance(3f);
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, Vector2.Zero, W.Find("Scenery/Pond")));
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, Vector2.Zero, W.Find("Scenery/Pond")));
+        W.Advance(1f);
+
+        Assert.Empty(W.Log.Errors);
+        Assert.Single(W.Find("Interactive/PondBubbles").GetComponent<BubbleSpawner>()!._go);
+        Assert.True(W.Find("Particles/FallingLeaves").GetComponent<ParticleSystem>()!.particleCount > 0);
     }
 }
