@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Brambletot.Engine;
 using Brambletot.Engine.Animation.Particles;
@@ -18,7 +17,6 @@ namespace Brambletot.Bench;
 public static class ParticleBench
 {
     public const int Particles = 2000;
-    private const double FrameSeconds = 1.0 / 60.0;
 
     public static int Run(string[] args)
     {
@@ -79,27 +77,8 @@ public static class ParticleBench
             }
         }
 
-        for (int i = 0; i < warmup; i++) StepOnce(world, clock);
-        var ticks = new long[frames];
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            StepOnce(world, clock);
-            ticks[i] = Stopwatch.GetTimestamp() - start;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(ticks);
-        return (ticks[frames / 2] * 1_000_000.0 / Stopwatch.Frequency, allocated / (double)frames, ps.particleCount);
-    }
-
-    private static void StepOnce(World world, VirtualClock clock)
-    {
-        clock.Advance(FrameSeconds);
-        world.Step();
+        var (medianUs, bytesPerFrame) = FrameTiming.Measure(world, clock, frames, warmup);
+        return (medianUs, bytesPerFrame, ps.particleCount);
     }
 
     private static int IntOption(string[] args, string name, int fallback)

@@ -80,24 +80,35 @@ public sealed class ParticleCollision
     public bool sendCollisionMessages = true;
 }
 
+/// <summary>A key of a curve over a particle's life.</summary>
+internal interface ILifeKey
+{
+    /// <summary>0 born, 1 gone.</summary>
+    float Time { get; }
+}
+
 /// <summary>A colour at a moment of a particle's life (0 born, 1 gone).</summary>
 [Serializable]
-public struct ColorKey
+public struct ColorKey : ILifeKey
 {
     public float time;
     public Color color;
 
     public ColorKey(float time, Color color) { this.time = time; this.color = color; }
+
+    readonly float ILifeKey.Time => time;
 }
 
 /// <summary>A number at a moment of a particle's life (0 born, 1 gone).</summary>
 [Serializable]
-public struct FloatKey
+public struct FloatKey : ILifeKey
 {
     public float time;
     public float value;
 
     public FloatKey(float time, float value) { this.time = time; this.value = value; }
+
+    readonly float ILifeKey.Time => time;
 }
 
 /// <summary>One hit of a particle on a collider, as the emitter reports it.</summary>

@@ -579,36 +579,34 @@ public sealed class ParticleSystem : Renderer
 
     internal static Color Evaluate(List<ColorKey> keys, float t)
     {
-        int n = keys.Count;
-        if (n == 0) return Color.White;
-        var first = keys[0];
-        if (n == 1 || t <= first.time) return first.color;
-        for (int i = 1; i < n; i++)
-        {
-            var k = keys[i];
-            if (t > k.time) continue;
-            var prev = keys[i - 1];
-            float span = k.time - prev.time;
-            return span <= 0 ? k.color : Color.Lerp(prev.color, k.color, (t - prev.time) / span);
-        }
-        return keys[n - 1].color;
+        if (keys.Count == 0) return Color.White;
+        int i = Locate(keys, t, out float f);
+        return f <= 0 ? keys[i].color : Color.Lerp(keys[i].color, keys[i + 1].color, f);
     }
 
     internal static float Evaluate(List<FloatKey> keys, float t)
     {
+        if (keys.Count == 0) return 1f;
+        int i = Locate(keys, t, out float f);
+        return f <= 0 ? keys[i].value : keys[i].value + (keys[i + 1].value - keys[i].value) * f;
+    }
+
+    /// <summary>The key at or before <paramref name="t"/> and how far (0..1) it is on to the next; 0 before the first and after the last.</summary>
+    private static int Locate<TKey>(List<TKey> keys, float t, out float fraction) where TKey : struct, ILifeKey
+    {
+        fraction = 0;
         int n = keys.Count;
-        if (n == 0) return 1f;
-        var first = keys[0];
-        if (n == 1 || t <= first.time) return first.value;
+        if (n == 1 || t <= keys[0].Time) return 0;
         for (int i = 1; i < n; i++)
         {
-            var k = keys[i];
-            if (t > k.time) continue;
-            var prev = keys[i - 1];
-            float span = k.time - prev.time;
-            return span <= 0 ? k.value : prev.value + (k.value - prev.value) * (t - prev.time) / span;
+            float at = keys[i].Time;
+            if (t > at) continue;
+            float from = keys[i - 1].Time, span = at - from;
+            if (span <= 0) return i;
+            fraction = (t - from) / span;
+            return i - 1;
         }
-        return keys[n - 1].value;
+        return n - 1;
     }
 
     // ---- 2D helpers on a world matrix ----
