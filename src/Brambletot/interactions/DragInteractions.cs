@@ -24,7 +24,7 @@ public class BoatInteraction : Interaction, IPointerClickHandler, IDragHandler, 
 
     protected override void OnStarted()
     {
-        _follow.SetBox(Transform.Position, MaxOffset);
+        _follow.SetBox(this, Transform.Position, MaxOffset);
         (_maxPosition, _minPosition) = (_follow.Max, _follow.Min);
     }
 
@@ -97,7 +97,7 @@ public class SprinklerInteraction : Interaction, IPointerDownHandler, IPointerUp
 
     protected override void OnStarted()
     {
-        _follow.SetBox(Transform.Position, MaxOffset, max, min);
+        _follow.SetBox(this, Transform.Position, MaxOffset, max, min);
         (_maxPosition, _minPosition) = (_follow.Max, _follow.Min);
     }
 
@@ -185,7 +185,7 @@ public class BrushInteraction : Interaction, IDragHandler, IPointerUpHandler, IP
     protected override void OnStarted()
     {
         var s = brushSettings ?? new BrushSettings();
-        _follow.SetBox(Transform.Position, s.MaxOffset, s.max, s.min);
+        _follow.SetBox(this, Transform.Position, s.MaxOffset, s.max, s.min);
         (_maxPosition, _minPosition) = (_follow.Max, _follow.Min);
     }
 

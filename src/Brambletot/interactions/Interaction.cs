@@ -21,8 +21,13 @@ internal struct DragFollow
     private bool _noCameraReported, _badFactorReported;
 
     /// <summary>The box around <paramref name="start"/>: ± <paramref name="maxOffset"/>, its x edges then lowered by the trims.</summary>
-    public void SetBox(Vector3 start, Vector3 maxOffset, float maxTrim = 0, float minTrim = 0)
+    public void SetBox(Component who, Vector3 start, Vector3 maxOffset, float maxTrim = 0, float minTrim = 0)
     {
+        if (!float.IsFinite(maxOffset.X) || !float.IsFinite(maxOffset.Y) || !float.IsFinite(maxTrim) || !float.IsFinite(minTrim))
+        {
+            Log.Error($"{who.GetType().Name} on '{who.SceneObject.Path}': field 'MaxOffset' (or its trims) is not finite; using a box of ±0.5 without trims");
+            (maxOffset, maxTrim, minTrim) = (new Vector3(0.5f, 0.5f, 0f), 0f, 0f);
+        }
         Max = start + maxOffset;
         Min = start - maxOffset;
         Max.X -= maxTrim;

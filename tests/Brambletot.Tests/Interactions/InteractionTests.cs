@@ -257,6 +257,20 @@ public sealed class InteractionTests : PageFlowTest
         Assert.Single(W.Log.Errors, e => e.Contains("'Boat'") && e.Contains("camera"));
     }
 
+    [Fact]
+    public void Unusable_drag_settings_are_logged_and_the_boat_stays_on_the_screen()
+    {
+        var boat = At<BoatInteraction>("Boat", Vector3.Zero, b => { b.MaxOffset = new Vector3(float.NaN, 1, 0); });
+        DragThrough("Boat", new Vector2(3, 3), new Vector2(3, 3));
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0), boat.Transform.Position);
+
+        boat._lerpFactor = float.PositiveInfinity;
+        DragThrough("Boat", new Vector2(-3, -3));
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0), boat.Transform.Position);
+        Assert.Single(W.Log.Errors, e => e.Contains("'Boat'") && e.Contains("'MaxOffset'"));
+        Assert.Single(W.Log.Errors, e => e.Contains("'Boat'") && e.Contains("'_lerpFactor'"));
+    }
+
     // ---- hands, groups, delays, generic wiring ----
 
     [Fact]
