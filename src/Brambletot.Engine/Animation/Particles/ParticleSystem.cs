@@ -187,10 +187,10 @@ public sealed class ParticleSystem : Renderer
         _hitObjects.Clear();
     }
 
-    /// <summary>Births <paramref name="count"/> particles at once, playing or not.</summary>
+    /// <summary>Births <paramref name="count"/> particles at once, playing or not (nothing while disabled: they would never move or show).</summary>
     public void Emit(int count)
     {
-        if (count <= 0 || !IsAlive) return;
+        if (count <= 0 || !IsActiveAndEnabled) return;
         var m = Transform.LocalToWorld;
         Spawn(count, in m);
         _bounds = ComputeBounds(in m);
