@@ -33,12 +33,12 @@ internal static class RenderingBridge
         }
 
         var art = new ArtKit();
-        string? cache = data.Writable ? Path.Combine(data.Path, ArtCacheFolderName) : null;
         // The art's build identity: new art never reads pictures cached from old art.
         string tag = typeof(ArtKit).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
+        var cache = data.Writable ? new RawImageCache(Path.Combine(data.Path, ArtCacheFolderName), tag) : null;
         // Automated runs draw pictures as soon as they are asked for, so every run shows the same frames.
         Action<Action>? run = game.Options.Deterministic ? static a => a() : null;
-        var services = RenderingSetup.Install(world, art, cache, tag, run);
+        var services = RenderingSetup.Install(world, art, cache, run);
 
         var renderer = services.Renderer;
         game.DrawLists = renderer.BuildFrame;

@@ -12,7 +12,7 @@ namespace Brambletot.Engine.Content;
 /// so a sprite asked for with <see cref="GetSprite"/> appears a frame or so later and draws
 /// nothing until then. <see cref="GetSpriteNow"/> draws on the calling thread (start-up, tests).
 /// Requests may come from any thread (scene preparation); textures change only on the main thread.
-/// Pictures are kept in memory and, with a cache folder, on disk as raw RGBA. When the screen's
+/// Pictures are kept in memory and, given a picture cache, between runs. When the screen's
 /// scale changes, loaded pictures are drawn again at the new size and replace the old pixels.
 /// The art source must allow drawing from several threads at once.
 /// </summary>
@@ -46,22 +46,21 @@ public sealed class ContentService : IEngineSystem
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly List<ContentLoadOperation> _operations = new();
     private readonly List<Entry> _scratch = new();
-    private readonly RawImageCache? _disk;
+    private readonly IPictureCache? _disk;
     private int _pending;
     private int _screenVersion = -1;
 
     /// <param name="world">The world whose screen decides the resolution.</param>
     /// <param name="art">Draws the pictures.</param>
-    /// <param name="cacheFolder">Folder for the disk cache (null: memory only).</param>
-    /// <param name="cacheTag">Goes into every cache file name (the art's version), so new art never reads old files.</param>
+    /// <param name="cache">Pictures kept between runs (null: memory only).</param>
     /// <param name="runInBackground">Runs drawing work; the thread pool by default.</param>
-    public ContentService(World world, IArtSource art, string? cacheFolder = null, string cacheTag = "", Action<Action>? runInBackground = null)
+    public ContentService(World world, IArtSource art, IPictureCache? cache = null, Action<Action>? runInBackground = null)
     {
         _world = world;
         _mainThread = Environment.CurrentManagedThreadId;
         Art = art;
         _runInBackground = runInBackground ?? (a => ThreadPool.UnsafeQueueUserWorkItem(static s => s(), a, preferLocal: false));
-        if (!string.IsNullOrEmpty(cacheFolder)) _disk = new RawImageCache(cacheFolder, cacheTag);
+        _disk = cache;
         ResolutionScale = Quantise(ScreenInfo.Of(world).DesignScale);
     }
 

@@ -16,7 +16,7 @@ public static class RenderingSetup
     /// <c>world.Input.HitTester</c>, and, given an art source, the content service (ticked every
     /// frame as an engine system). Calling it again returns what is installed.
     /// </summary>
-    public static RenderingServices Install(World world, IArtSource? art = null, string? cacheFolder = null, string cacheTag = "", Action<Action>? runInBackground = null)
+    public static RenderingServices Install(World world, IArtSource? art = null, IPictureCache? cache = null, Action<Action>? runInBackground = null)
     {
         if (world.Services.TryGet<RenderingServices>() is { } existing) return existing;
         var screen = ScreenInfo.Of(world);
@@ -30,7 +30,7 @@ public static class RenderingSetup
         ContentService? content = null;
         if (art != null)
         {
-            content = new ContentService(world, art, cacheFolder, cacheTag, runInBackground);
+            content = new ContentService(world, art, cache, runInBackground);
             world.Services.Set(content);
             world.AddSystem(content);
         }
