@@ -90,8 +90,6 @@ public static class AppHost
 
         using var game = new DesktopGame(world, options);
         if (script != null) game.Script = new ScriptPlayer(script, game);
-        var screen = ScreenInfo.Of(world);
-        game.ScreenSize = screen.Set;
         game.FrameDone += () => (preferences as JsonFilePreferences)?.SaveIfChanged();
         game.Ready += g =>
         {

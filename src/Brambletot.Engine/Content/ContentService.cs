@@ -16,8 +16,11 @@ namespace Brambletot.Engine.Content;
 /// scale changes, loaded pictures are drawn again at the new size and replace the old pixels.
 /// The art source must allow drawing from several threads at once.
 /// </summary>
-public sealed class ContentService : IEngineSystem
+public sealed class ContentService : IEngineSystem, IDrawLayer
 {
+    /// <summary>Its place among the draw layers: first, so pictures drawn meanwhile are on their textures before any camera draws.</summary>
+    public const int LayerOrder = -100;
+
     private sealed class Entry
     {
         public required string Key;
@@ -154,6 +157,7 @@ public sealed class ContentService : IEngineSystem
     public void UnloadAll() { lock (_gate) _entries.Clear(); }
 
     void IEngineSystem.Tick(World world) => Update();
+    void IDrawLayer.BeforeDraw() => Update();
 
     /// <summary>On the main thread: follows the screen's scale and hands finished pictures to their textures.</summary>
     public void Update()
@@ -297,7 +301,7 @@ public sealed class ContentService : IEngineSystem
     }
 
     /// <summary>The content service of a world, or null when none is installed.</summary>
-    public static ContentService? Of(World world) => world.Services.TryGet<ContentService>();
+    public static ContentService? Of(World world) => world.Systems.TryGet<ContentService>();
 }
 
 /// <summary>Loading of several pictures: progress 0..1 as they get their pixels, done when all have.</summary>

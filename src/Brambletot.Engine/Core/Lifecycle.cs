@@ -161,7 +161,7 @@ internal sealed class Lifecycle
         {
             foreach (var c in o.Components.ToArray())
             {
-                _world.Routines.StopAll(c);
+                AnnounceStopped(c);
                 Disable(c);
             }
         }
@@ -209,11 +209,10 @@ internal sealed class Lifecycle
         if (c.Destroyed) return;
         c.DestroyPending = true;   // a destroy asked for from its own moments is this one
         Disable(c);
-        _world.Routines.StopAll(c);
+        AnnounceStopped(c);
         if (c.Created) _world.Invoke(c, Moment.Destroyed);
         c.Destroyed = true;
-        _world.TimedCalls.Cancel(c, null);
-        _world.Routines.StopAll(c);
+        AnnounceDestroyed(c);
         if (c.IsAttachedTo(out var o)) o.DetachComponent(c);
     }
 
@@ -252,11 +251,10 @@ internal sealed class Lifecycle
                 Late.Remove(c);
                 Fixed.Remove(c);
                 c.Destroyed = true;
-                _world.TimedCalls.Cancel(c, null);
-                _world.Routines.StopAll(c);
+                AnnounceDestroyed(c);
             }
         foreach (var o in list) o.Destroyed = true;
-        _world.Tweens.KillObjectTree(list);
+        AnnounceObjectsDestroyed(list);
     }
 
     /// <summary>
@@ -277,7 +275,7 @@ internal sealed class Lifecycle
         // From here a destroy asked for from their own moments is this one.
         foreach (var o in list) { o.Destroying = true; o.DestroyPending = true; }
         foreach (var o in list)
-            foreach (var c in o.Components.ToArray()) { _world.Routines.StopAll(c); Disable(c); }
+            foreach (var c in o.Components.ToArray()) { AnnounceStopped(c); Disable(c); }
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var o = list[i];
@@ -287,8 +285,7 @@ internal sealed class Lifecycle
                 c.DestroyPending = true;
                 if (c.Created) _world.Invoke(c, Moment.Destroyed);
                 c.Destroyed = true;
-                _world.TimedCalls.Cancel(c, null);
-                _world.Routines.StopAll(c);
+                AnnounceDestroyed(c);
             }
         }
         // Children attached meanwhile under a dying object go too.
@@ -303,7 +300,24 @@ internal sealed class Lifecycle
             else root.DetachFromRoots();
         }
         foreach (var o in list) o.Destroyed = true;
-        _world.Tweens.KillObjectTree(list);
+        AnnounceObjectsDestroyed(list);
+    }
+
+    // ---- what the engine systems are told (see ILifecycleObserver) ----
+
+    private void AnnounceStopped(Component c)
+    {
+        foreach (var o in _world.Systems.Observers) o.ComponentStopped(c);
+    }
+
+    private void AnnounceDestroyed(Component c)
+    {
+        foreach (var o in _world.Systems.Observers) o.ComponentDestroyed(c);
+    }
+
+    private void AnnounceObjectsDestroyed(List<SceneObject> objects)
+    {
+        foreach (var o in _world.Systems.Observers) o.ObjectsDestroyed(objects);
     }
 }
 
