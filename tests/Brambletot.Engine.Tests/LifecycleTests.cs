@@ -121,6 +121,49 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void StateValues_FollowTheComponentThroughItsLife()
+    {
+        using var tw = new TestWorld();
+        var o = tw.Create("O");
+        o.SetActive(false);
+        var c = o.AddComponent<Recorder>();
+        var states = new List<string>();
+        void Note() => states.Add($"{c.State}{(c.IsDestroyPending ? "+pending" : "")}/{o.State}");
+
+        Note();                          // never active: not created
+        o.SetActive(true); Note();       // created and enabled, start pending
+        c.Enabled = false; Note();       // disabled before it started
+        c.Enabled = true; tw.Step(); Note();
+        c.Enabled = false; Note();
+        c.Enabled = true; Note();        // back on, never starts twice
+        var killer = tw.Add<FrameAction>("K");
+        killer.action = () => { tw.World.Destroy(o); Note(); };
+        var witness = o.AddComponent<MomentHook>();
+        witness.destroyed = _ => Note();   // after the recorder's own destroyed moment, while the tree goes
+        tw.Step(); Note();
+
+        Assert.Equal(new[]
+        {
+            "New/Alive", "Enabled/Alive", "Created/Alive", "Started/Alive", "Disabled/Alive", "Started/Alive",
+            "Started/DestroyPending", "Destroyed/Destroying", "Destroyed/Destroyed",
+        }, states);
+        Assert.Equal(1, Recorder.Journal.Count(j => j == "O.start"));
+    }
+
+    [Theory]
+    [InlineData(ComponentState.New, ComponentState.Started)]
+    [InlineData(ComponentState.Created, ComponentState.Started)]
+    [InlineData(ComponentState.Started, ComponentState.Enabled)]
+    [InlineData(ComponentState.Disabled, ComponentState.Enabled)]
+    [InlineData(ComponentState.Destroyed, ComponentState.Started)]
+    public void StateValues_RefuseStepsTheLifeCycleNeverTakes(ComponentState from, ComponentState to)
+    {
+        Assert.False(LifeStates.CanMove(from, to));
+        Assert.False(LifeStates.CanMove(ObjectState.Destroyed, ObjectState.Alive));
+        Assert.False(LifeStates.CanMove(ObjectState.Destroying, ObjectState.DestroyPending));
+    }
+
+    [Fact]
     public void SceneUnload_DestroysOldObjects_KeepsMarkedOnes()
     {
         using var tw = new TestWorld();

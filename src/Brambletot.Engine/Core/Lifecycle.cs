@@ -119,7 +119,7 @@ internal sealed class Lifecycle
         if (c.Destroyed || c.DestroyPending || InDyingTree(c)) return;
         if (!c.Created)
         {
-            c.Created = true;
+            c.MoveTo(ComponentState.Created);
             _world.Invoke(c, Moment.Created);
         }
         if (c.Enabled && !c.Live && c.IsAlive && c.SceneObject.ActiveInHierarchy) Enable(c);
@@ -128,7 +128,7 @@ internal sealed class Lifecycle
     public void Enable(Component c)
     {
         if (c.Live || c.Destroyed || InDyingTree(c)) return;   // nothing comes back on while its object is destroyed
-        c.Live = true;
+        c.MoveTo(c.Started ? ComponentState.Started : ComponentState.Enabled);
         var info = ComponentTypeInfo.Of(c.GetType());
         if (info.HasFrame) Frame.Add(c);
         if (info.HasLate) Late.Add(c);
@@ -144,7 +144,7 @@ internal sealed class Lifecycle
     public void Disable(Component c)
     {
         if (!c.Live) return;
-        c.Live = false;
+        c.MoveTo(c.Started ? ComponentState.Disabled : ComponentState.Created);
         Frame.Remove(c);
         Late.Remove(c);
         Fixed.Remove(c);
@@ -178,8 +178,8 @@ internal sealed class Lifecycle
             foreach (var c in _startBatch)
             {
                 c.StartQueued = false;
-                if (c.Started || !c.Live || IsGoing(c)) continue;
-                c.Started = true;
+                if (c.State != ComponentState.Enabled || IsGoing(c)) continue;
+                c.MoveTo(ComponentState.Started);
                 _world.Invoke(c, Moment.Started);
             }
         }
@@ -188,7 +188,7 @@ internal sealed class Lifecycle
     /// <summary>True while the destroy moments of the component's object (or of one above it) run.</summary>
     private static bool InDyingTree(Component c)
     {
-        if (!c.IsAttachedTo(out var o)) return true;
+        if (c.Owner is not { } o) return true;
         for (var t = o.Transform; t != null; t = t.Parent)
             if (t.SceneObject.Destroying) return true;
         return false;
@@ -197,7 +197,7 @@ internal sealed class Lifecycle
     /// <summary>True when the component or its object (or one above it) is destroyed or about to be.</summary>
     public static bool IsGoing(Component c)
     {
-        if (c.Destroyed || c.DestroyPending || !c.IsAttachedTo(out var o)) return true;
+        if (c.Destroyed || c.DestroyPending || c.Owner is not { } o) return true;
         for (var t = o.Transform; t != null; t = t.Parent)
             if (t.SceneObject.Destroyed || t.SceneObject.DestroyPending) return true;
         return false;
@@ -207,13 +207,13 @@ internal sealed class Lifecycle
     public void DestroyComponentNow(Component c)
     {
         if (c.Destroyed) return;
-        c.DestroyPending = true;   // a destroy asked for from its own moments is this one
+        c.MarkDestroyPending();   // a destroy asked for from its own moments is this one
         Disable(c);
         AnnounceStopped(c);
         if (c.Created) _world.Invoke(c, Moment.Destroyed);
-        c.Destroyed = true;
+        c.MoveTo(ComponentState.Destroyed);
         AnnounceDestroyed(c);
-        if (c.IsAttachedTo(out var o)) o.DetachComponent(c);
+        c.Owner?.DetachComponent(c);
     }
 
     /// <summary>Destroys an object tree now, children first.</summary>
@@ -246,14 +246,13 @@ internal sealed class Lifecycle
         foreach (var o in list)
             foreach (var c in o.Components)
             {
-                c.Live = false;
                 Frame.Remove(c);
                 Late.Remove(c);
                 Fixed.Remove(c);
-                c.Destroyed = true;
+                c.MoveTo(ComponentState.Destroyed);
                 AnnounceDestroyed(c);
             }
-        foreach (var o in list) o.Destroyed = true;
+        foreach (var o in list) o.MoveTo(ObjectState.Destroyed);
         AnnounceObjectsDestroyed(list);
     }
 
@@ -273,7 +272,7 @@ internal sealed class Lifecycle
         }
         if (list.Count == 0) return;
         // From here a destroy asked for from their own moments is this one.
-        foreach (var o in list) { o.Destroying = true; o.DestroyPending = true; }
+        foreach (var o in list) o.MoveTo(ObjectState.Destroying);
         foreach (var o in list)
             foreach (var c in o.Components.ToArray()) { AnnounceStopped(c); Disable(c); }
         for (int i = list.Count - 1; i >= 0; i--)
@@ -282,9 +281,9 @@ internal sealed class Lifecycle
             foreach (var c in o.Components.ToArray())
             {
                 if (c.Destroyed) continue;
-                c.DestroyPending = true;
+                c.MarkDestroyPending();
                 if (c.Created) _world.Invoke(c, Moment.Destroyed);
-                c.Destroyed = true;
+                c.MoveTo(ComponentState.Destroyed);
                 AnnounceDestroyed(c);
             }
         }
@@ -299,7 +298,7 @@ internal sealed class Lifecycle
             if (root.Transform.Parent != null) root.Transform.DetachFromParentRaw();
             else root.DetachFromRoots();
         }
-        foreach (var o in list) o.Destroyed = true;
+        foreach (var o in list) o.MoveTo(ObjectState.Destroyed);
         AnnounceObjectsDestroyed(list);
     }
 
@@ -318,14 +317,5 @@ internal sealed class Lifecycle
     private void AnnounceObjectsDestroyed(List<SceneObject> objects)
     {
         foreach (var o in _world.Systems.Observers) o.ObjectsDestroyed(objects);
-    }
-}
-
-internal static class ComponentInternals
-{
-    public static bool IsAttachedTo(this Component c, out SceneObject obj)
-    {
-        try { obj = c.SceneObject; return true; }
-        catch (InvalidOperationException) { obj = null!; return false; }
     }
 }

@@ -149,8 +149,8 @@ public sealed class World
     /// </summary>
     public void Destroy(SceneObject obj)
     {
-        if (obj.Destroyed || obj.DestroyPending) return;
-        obj.DestroyPending = true;
+        if (obj.DestroyPending) return;
+        obj.MoveTo(ObjectState.DestroyPending);
         if (DestroysDeferred) _destroyObjects.Add(obj);
         else Lifecycle.DestroyObjectNow(obj);
     }
@@ -159,7 +159,7 @@ public sealed class World
     public void Destroy(Component c)
     {
         if (c.Destroyed || c.DestroyPending) return;
-        c.DestroyPending = true;
+        c.MarkDestroyPending();
         if (DestroysDeferred) _destroyComponents.Add(c);
         else Lifecycle.DestroyComponentNow(c);
     }
