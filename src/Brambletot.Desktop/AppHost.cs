@@ -79,7 +79,7 @@ public static class AppHost
         world.Services.Set<IDataFolder>(data);
 
         SceneCatalog.Register(world, SceneCatalog.BundledContent());
-        InstallBackKey(world, lifetime);
+        AndroidBackButton.Install(world);
         if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
         {
             var names = Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameAt);
@@ -129,28 +129,6 @@ public static class AppHost
         world.Services.Set<IRandom>(options.Deterministic ? new SeededRandom(20240601) : new SeededRandom());
         world.Services.Set<ILocalDate>(new SystemLocalDate());
         world.Services.Set(options);
-    }
-
-    /// <summary>
-    /// The device back key (Escape) until the app's own confirmation panel takes it over: from a
-    /// book or the sandbox it goes home, from home or the splash it ends the app.
-    /// </summary>
-    public static void InstallBackKey(World world, IAppLifetime lifetime)
-    {
-        world.Input.KeyPressed.Add(key =>
-        {
-            if (key != Key.Escape) return;
-            if (world.Scenes.ActiveIndex <= AppScenes.HomeIndex)
-            {
-                Log.Info("Back key at home: closing the app");
-                lifetime.Quit();
-            }
-            else
-            {
-                Log.Info("Back key: going home");
-                world.Scenes.Load(AppScenes.HomeIndex);
-            }
-        });
     }
 
     private static bool EnterFirstScene(World world, HostOptions options)

@@ -1,4 +1,4 @@
-using Brambletot.Engine.Content;
+using Brambletot.Engine.Assets;
 using Brambletot.Engine.Rendering;
 
 namespace Brambletot.Engine.Tests;

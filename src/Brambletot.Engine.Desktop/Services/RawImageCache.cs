@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
-using Brambletot.Engine.Content;
+using Brambletot.Engine.Assets;
 using Brambletot.Engine.Rendering;
 
 namespace Brambletot.Engine.Desktop.Services;

@@ -22,8 +22,10 @@ public enum FramePhase
 
     /// <summary>
     /// After the frame updates, first of the engine systems that raise component callbacks:
-    /// tweens (order 0), skeleton animation states (100), particles (200), audio timeline
-    /// events (300). Completion callbacks raised here run before the frame's timed calls.
+    /// tweens (order 0, <see cref="Tweening.TweenSystem.PhaseOrder"/>), skeleton animation states
+    /// (100, <see cref="Animation.AnimationPhase.Skeletons"/>), particles (200), audio timeline
+    /// events (300, <see cref="Audio.AudioPhase.TimelineEvents"/>). Completion callbacks raised
+    /// here run before the frame's timed calls.
     /// </summary>
     Animation,
 

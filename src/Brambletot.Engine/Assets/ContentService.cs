@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Brambletot.Engine.Rendering;
 
-namespace Brambletot.Engine.Content;
+namespace Brambletot.Engine.Assets;
 
 /// <summary>
 /// Pictures by content key, drawn by the art source at the size the screen needs: natural design

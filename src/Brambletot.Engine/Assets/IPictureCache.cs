@@ -1,6 +1,6 @@
 using Brambletot.Engine.Rendering;
 
-namespace Brambletot.Engine.Content;
+namespace Brambletot.Engine.Assets;
 
 /// <summary>
 /// Pictures kept between runs, by content key and pixel size (the host keeps them in its data
