@@ -38,7 +38,13 @@ public sealed class PreferencesFileTests : IDisposable
     [InlineData("[1, 2, 3]")]                                   // wrong shape
     [InlineData("{\"soundstate\": {\"colour\": 1}}")]           // unknown kind
     [InlineData("{\"soundstate\": {\"int\": \"one\"}}")]        // wrong type
-    public void CorruptFile_GivesDefaults_IsKeptAside_AndLogsOneLine(string content)
+    [InlineData("{\"soundstate\": {\"int\": null}}")]           // a value missing
+    [InlineData("{\"soundstate\": {\"int\": 1.5}}")]            // not an integer
+    [InlineData("{\"soundstate\": {\"int\": 99999999999}}")]    // out of range
+    [InlineData("{\"soundstate\": null}")]
+    [InlineData("null")]
+    [InlineData("")]
+    public void DamagedFile_NeverThrows_GivesDefaults_IsKeptAside_AndLogsOneLine(string content)
     {
         File.WriteAllText(FilePath, content);
         using var log = Log.Capture();
@@ -46,6 +52,7 @@ public sealed class PreferencesFileTests : IDisposable
         Assert.Equal(1, p.GetInt("soundstate", 1));
         Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
         Assert.Single(log.Entries);
+        Assert.Contains(".corrupt", log.Entries.Single().Message);
         p.SetInt("soundstate", 0);
         p.Save();
         Assert.Equal(0, new JsonFilePreferences(FilePath).GetInt("soundstate", 1));
@@ -90,24 +97,6 @@ public sealed class PreferencesFileTests : IDisposable
         p.Save();                                  // the disk has room again
         Assert.Equal(0, new JsonFilePreferences(FilePath).GetInt("soundstate", 1));
         Assert.False(p.HasUnsavedChanges);
-    }
-
-    [Theory]
-    [InlineData("{\"soundstate\": {\"int\": null}}")]           // a value missing
-    [InlineData("{\"soundstate\": {\"int\": 1.5}}")]            // not an integer
-    [InlineData("{\"soundstate\": {\"int\": 99999999999}}")]    // out of range
-    [InlineData("{\"soundstate\": null}")]
-    [InlineData("null")]
-    [InlineData("")]
-    public void DamagedFile_NeverThrows_GivesDefaults_KeepsACopy_AndLogsOneLine(string content)
-    {
-        File.WriteAllText(FilePath, content);
-        using var log = Log.Capture();
-        var p = new JsonFilePreferences(FilePath);
-        Assert.Equal(1, p.GetInt("soundstate", 1));
-        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
-        Assert.Single(log.Entries);
-        Assert.Contains(".corrupt", log.Entries.Single().Message);
     }
 
     [Theory]
