@@ -74,6 +74,17 @@ public sealed class ParticleTests : IDisposable
     }
 
     [Fact]
+    public void Particles_move_in_the_animation_phase_after_tweens_and_skeletons()
+    {
+        Emitter();
+        var animation = W.World.Systems.In(FramePhase.Animation).ToList();
+        int particles = animation.FindIndex(s => s is ParticleSimulation);
+
+        Assert.True(particles > animation.FindIndex(s => s is Brambletot.Engine.Tweening.TweenSystem));
+        Assert.DoesNotContain(W.World.Systems.In(FramePhase.AfterUpdate), s => s is ParticleSimulation);
+    }
+
+    [Fact]
     public void A_one_shot_plays_until_its_cycle_is_over_and_its_last_particle_is_gone()
     {
         var ps = Emitter(setup: p =>

@@ -2,8 +2,8 @@ namespace Brambletot.Engine.Animation.Particles;
 
 /// <summary>
 /// Moves the particles of every enabled <see cref="ParticleSystem"/> of a world once a frame, on
-/// scaled scene time, after the frame updates; then tells the systems' collision handlers what
-/// their particles hit. Systems join when enabled and leave when disabled; one that leaves while
+/// scaled scene time, in the animation phase (after tweens and skeletons); then tells the systems'
+/// collision handlers what their particles hit. Systems join when enabled and leave when disabled; one that leaves while
 /// the others are being moved is dropped at the end of the pass.
 /// </summary>
 public sealed class ParticleSimulation : IEngineSystem
@@ -14,15 +14,14 @@ public sealed class ParticleSimulation : IEngineSystem
 
     private ParticleSimulation() { }
 
-    /// <summary>The world's simulation, installed as an engine system on first use.</summary>
+    /// <summary>The world's simulation, added to the animation phase on first use.</summary>
     public static ParticleSimulation Of(World world)
     {
-        var s = world.Services.TryGet<ParticleSimulation>();
+        var s = world.Systems.TryGet<ParticleSimulation>();
         if (s == null)
         {
-            s = new ParticleSimulation();
-            world.Services.Set(s);
-            world.AddSystem(s);
+            s = world.Systems.Register(new ParticleSimulation());
+            world.Systems.Add(s, FramePhase.Animation, AnimationPhase.Particles);
         }
         return s;
     }

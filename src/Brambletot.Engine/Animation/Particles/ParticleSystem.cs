@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brambletot.Engine.Content;
+using Brambletot.Engine.Assets;
 using Brambletot.Engine.Physics2D;
 using Brambletot.Engine.Rendering;
 
@@ -144,7 +144,7 @@ public sealed class ParticleSystem : Renderer
     protected internal override void OnEnabled()
     {
         base.OnEnabled();
-        _physics = World.Services.TryGet<Physics2DSystem>();
+        _physics = World.Systems.TryGet<Physics2DSystem>();
         ParticleSimulation.Of(World).Add(this);
         if (playOnAwake) Play();
     }
