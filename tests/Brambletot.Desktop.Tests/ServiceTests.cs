@@ -102,6 +102,27 @@ public class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void AFolderThatCannotBeWritten_StillReadsItsPreferences_AndSaysChangesAreNotKept()
+    {
+        string profile = Path.Combine(_root, "profile");
+        Directory.CreateDirectory(profile);
+        File.WriteAllText(Path.Combine(profile, "preferences.json"), """{"soundstate": {"int": 0}, "initialAgeGateShowed": {"int": 1}}""");
+        using var log = Log.Capture();
+
+        var folder = DataFolder.Open(profile, new FaultyFileSystem { RefuseWrites = true });
+        var prefs = folder.CreatePreferences();
+
+        Assert.False(folder.Writable);
+        Assert.Equal(0, prefs.GetInt("soundstate", 100));
+        Assert.Equal(1, prefs.GetInt("initialAgeGateShowed"));
+        prefs.SetInt("soundstate", 100);
+        prefs.Save();
+        Assert.Contains("\"int\": 0", File.ReadAllText(Path.Combine(profile, "preferences.json")));
+        var line = Assert.Single(log.Entries);
+        Assert.Contains("not kept", line.Message);
+    }
+
+    [Fact]
     public void TheDefaultFolderIsThePerUserDataFolderOfTheApp() =>
         Assert.Equal("Brambletot", Path.GetFileName(DataFolder.DefaultPath()));
 }

@@ -3,8 +3,8 @@ namespace Brambletot.Engine.Desktop.Services;
 /// <summary>
 /// The app's persistent data folder: preferences, the log file, photos. The per-user
 /// application data folder plus "Brambletot", or a folder given on the command line. A folder
-/// that cannot be written is reported with one log line; the app then keeps its preferences in
-/// memory for the run.
+/// that cannot be written is reported with one log line; the app then reads the preferences it
+/// finds there and keeps changes in memory for the run.
 /// </summary>
 public sealed class DataFolder : IDataFolder
 {
@@ -12,8 +12,11 @@ public sealed class DataFolder : IDataFolder
     public const string PreferencesFileName = "preferences.json";
     public const string LogFileName = "brambletot.log";
 
-    private DataFolder(string path, bool writable, string? problem)
+    private readonly IFileSystem _fs;
+
+    private DataFolder(string path, bool writable, string? problem, IFileSystem fs)
     {
+        _fs = fs;
         Path = path;
         Writable = writable;
         Problem = problem;
@@ -38,20 +41,21 @@ public sealed class DataFolder : IDataFolder
     }
 
     /// <summary>Creates the folder if needed and checks that a file can be written in it.</summary>
-    public static DataFolder Open(string? path)
+    public static DataFolder Open(string? path, IFileSystem? fs = null)
     {
+        fs ??= RealFileSystem.Instance;
         string full = System.IO.Path.GetFullPath(string.IsNullOrEmpty(path) ? DefaultPath() : path);
         try
         {
-            Directory.CreateDirectory(full);
+            fs.CreateDirectory(full);
             string probe = System.IO.Path.Combine(full, $".write-check-{Environment.ProcessId}");
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
-            return new DataFolder(full, true, null);
+            fs.Create(probe).Dispose();
+            fs.Delete(probe);
+            return new DataFolder(full, true, null, fs);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            return new DataFolder(full, false, ex.Message);
+            return new DataFolder(full, false, ex.Message, fs);
         }
     }
 
@@ -61,7 +65,12 @@ public sealed class DataFolder : IDataFolder
     /// </summary>
     public IPreferences CreatePreferences()
     {
-        if (Writable) return new JsonFilePreferences(PreferencesFile);
+        if (Writable) return new JsonFilePreferences(PreferencesFile, _fs);
+        if (_fs.FileExists(PreferencesFile))
+        {
+            Log.Error($"Data folder {Path} cannot be written ({Problem}); its preferences are read, but changes are not kept after this run");
+            return new JsonFilePreferences(PreferencesFile, _fs, readOnly: true);
+        }
         Log.Error($"Data folder {Path} cannot be written ({Problem}); preferences are kept in memory for this run");
         return new MemoryPreferences();
     }
