@@ -17,6 +17,9 @@ public static class AppHost
     /// <summary>Exit code of an automated run whose first scene could not be entered.</summary>
     public const int SceneFailedExitCode = 1;
 
+    /// <summary>Exit code when no window can be shown (no display, or no graphics device for it).</summary>
+    public const int NoDisplayExitCode = 3;
+
     public static int Run(string[] args)
     {
         var parsed = CommandLine.Parse(args);
@@ -88,7 +91,11 @@ public static class AppHost
         }
         if (options.Mute) Log.Info("Sound is off for this run (--mute)");
 
-        using var game = new DesktopGame(world, options);
+        DesktopGame game;
+        try { game = new DesktopGame(world, options); }
+        catch (Exception ex) when (IsDisplayFailure(ex)) { return NoDisplay(ex.Message); }
+        using var _ = game;
+        if (DisplayCheck.Problem() is { } problem) return NoDisplay(problem);
         if (script != null) game.Script = new ScriptPlayer(script, game);
         game.FrameDone += () => (preferences as JsonFilePreferences)?.SaveIfChanged();
         game.Ready += g =>
@@ -110,12 +117,36 @@ public static class AppHost
         {
             game.Run();
         }
+        catch (Exception ex) when (IsDisplayFailure(ex))
+        {
+            return NoDisplay(ex.Message);
+        }
         finally
         {
             preferences.Save();
             Log.Info("Brambletot stopped");
         }
         return game.ExitCode;
+    }
+
+    private static bool IsDisplayFailure(Exception ex) =>
+        ex is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException
+        || ex.InnerException is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException;
+
+    private static int NoDisplay(string problem)
+    {
+        // Errors reach standard error and the log file alike.
+        Log.Error(DisplayCheck.Advice(problem, ProgramName()));
+        return NoDisplayExitCode;
+    }
+
+    /// <summary>How this program was started, for messages that tell how to start it again.</summary>
+    private static string ProgramName()
+    {
+        string? path = Environment.ProcessPath;
+        if (path == null || Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            return $"dotnet {Path.GetFileName(typeof(AppHost).Assembly.Location)}";
+        return path;
     }
 
     /// <summary>The platform services of a desktop world.</summary>

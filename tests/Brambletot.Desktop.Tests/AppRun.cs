@@ -37,7 +37,8 @@ internal static class AppRun
         return false;
     }
 
-    public static Result Run(string? xvfbRun, IEnumerable<string> appArgs, TimeSpan timeout)
+    /// <param name="environment">Variables to set for the app (a null value removes one).</param>
+    public static Result Run(string? xvfbRun, IEnumerable<string> appArgs, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -56,6 +57,11 @@ internal static class AppRun
         foreach (var a in appArgs) psi.ArgumentList.Add(a);
         // Machines without a sound card: SDL's silent driver.
         psi.Environment["SDL_AUDIODRIVER"] = "dummy";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -100,4 +100,20 @@ public class SmokeTests : IDisposable
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("line 1: 'click' takes x y", r.Errors);
     }
+    [Theory]
+    [InlineData(null)]           // the system's choice: a driver that draws off screen
+    [InlineData("x11")]          // forced, with no server to talk to
+    [InlineData("offscreen")]
+    [InlineData("dummy")]
+    public void WithoutADisplay_TheAppSaysSoOnStandardError_AndEndsWithAnError(string? driver)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = driver };
+        var r = AppRun.Run(null, ["--frames", "5", "--data-dir", Path.Combine(_dir, "profile")], Timeout, env);
+        Report(r);
+        Assert.Equal(AppHost.NoDisplayExitCode, r.ExitCode);
+        Assert.Contains("no display could be opened", r.Errors);
+        Assert.Contains("xvfb-run", r.Errors);
+        Assert.DoesNotContain("Unhandled exception", r.Errors);
+    }
 }
