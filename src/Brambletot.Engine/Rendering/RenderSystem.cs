@@ -170,7 +170,13 @@ public sealed class RenderSystem : IEngineSystem
         {
             var r = renderers[i];
             if (!r.IsActiveAndEnabled || !cam.SeesLayer(r.SceneObject.Layer)) continue;
-            var b = r.Bounds;
+            Bounds b;
+            try { b = r.Bounds; }
+            catch (Exception ex)
+            {
+                World.ReportException(r, "drawing", ex);
+                continue;
+            }
             if (b.Max.X < view.xMin || b.Min.X > view.xMax || b.Max.Y < view.yMin || b.Min.Y > view.yMax) continue;
             if (n == _entries.Length) Array.Resize(ref _entries, n * 2);
             _entries[n++] = new Entry
@@ -188,8 +194,15 @@ public sealed class RenderSystem : IEngineSystem
         {
             var r = _entries[i].Renderer;
             _entries[i].Renderer = null!;
+            int quads = list.Quads.Count, clips = list.Clips.Count;
             try { r.DrawInto(_context); }
-            catch (Exception ex) { World.ReportException(r, "drawing", ex); }
+            catch (Exception ex)
+            {
+                // Nothing of a renderer that failed stays half drawn.
+                list.Quads.RemoveRange(quads, list.Quads.Count - quads);
+                list.Clips.RemoveRange(clips, list.Clips.Count - clips);
+                World.ReportException(r, "drawing", ex);
+            }
             _context.Clip = -1;
             _context.Tint = Color.White;
         }
