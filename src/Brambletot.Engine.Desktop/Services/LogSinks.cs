@@ -6,8 +6,8 @@ namespace Brambletot.Engine.Desktop.Services;
 /// Appends lines to a file, opened lazily. The file never grows past <see cref="MaxBytes"/>:
 /// when the next line would not fit, the file becomes the previous log ("name.old.log",
 /// replacing the one before) and a new one is started, so the data folder holds at most two
-/// logs. A file that cannot be written is said once on standard error and logging goes on to
-/// the console only.
+/// logs (when the old one cannot be moved aside, the log starts over). A file that cannot be
+/// written is said once on standard error and logging goes on to the console only.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -18,14 +18,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly IFileSystem _fs;
     private Stream? _stream;
     private long _length;
-    private bool _failed;
+    private bool _failed, _rollOverReported;
     private readonly object _gate = new();
 
-    public FileLogSink(string path, long maxBytes = DefaultMaxBytes, IFileSystem? fileSystem = null)
+    private readonly Action<string> _complain;
+
+    /// <param name="complain">Where the one line about a file that cannot be written goes (standard error by default).</param>
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes, IFileSystem? fileSystem = null, Action<string>? complain = null)
     {
         _path = path;
         MaxBytes = Math.Max(1024, maxBytes);
         _fs = fileSystem ?? RealFileSystem.Instance;
+        _complain = complain ?? Console.Error.WriteLine;
     }
 
     public long MaxBytes { get; }
@@ -53,7 +57,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 _failed = true;
                 try { _stream?.Dispose(); } catch (IOException) { }
                 _stream = null;
-                Console.Error.WriteLine($"Log file {_path} cannot be written ({ex.Message}); logging to the console only.");
+                _complain($"Log file {_path} cannot be written ({ex.Message}); logging to the console only.");
             }
         }
     }
@@ -69,7 +73,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         _stream!.Dispose();
         _stream = null;
-        _fs.Move(_path, PreviousPath, overwrite: true);
+        try { _fs.Move(_path, PreviousPath, overwrite: true); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Without a previous file the log starts over: it stays within its cap either way.
+            if (!_rollOverReported) _complain($"Log file {_path} could not be kept as {PreviousPath} ({ex.Message}); starting it over.");
+            _rollOverReported = true;
+            _fs.Create(_path).Dispose();
+        }
         Open();
     }
 
