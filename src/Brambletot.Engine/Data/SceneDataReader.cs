@@ -251,6 +251,9 @@ internal sealed class SceneDataReader
                 if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) props.Active = v.GetBoolean();
                 else _p.Error(w, $"'active' must be true or false, got {SceneValues.Got(v)}");
                 break;
+            case "position" or "rotation" or "scale" when OutOfRange(v) is { } range:
+                _p.Error(w, $"'{key}': {range}");
+                break;
             case "position":
                 if (Vector(v, 2, 3, 0) is { } pos) props.Position = pos;
                 else _p.Error(w, $"'position' must be [x, y] or [x, y, z], got {SceneValues.Got(v)}");
@@ -271,6 +274,19 @@ internal sealed class SceneDataReader
                 else _p.Error(w, $"'name' must be a non-empty text without '/', got {SceneValues.Got(v)}");
                 break;
         }
+    }
+
+    /// <summary>Why a number, or a number in a list, is no float (past its range), or null.</summary>
+    private static string? OutOfRange(JsonElement v)
+    {
+        if (v.ValueKind == JsonValueKind.Number) { SceneValues.Float(v, out var p); return p; }
+        if (v.ValueKind != JsonValueKind.Array) return null;
+        foreach (var x in v.EnumerateArray())
+        {
+            SceneValues.Float(x, out var p);
+            if (p != null) return p;
+        }
+        return null;
     }
 
     private static float[]? Numbers(JsonElement v, int min, int max)
