@@ -123,6 +123,39 @@ public class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void WithoutAPerUserFolder_DataGoesToAPrivateFolderOfTheUsersOwn_WithOneLine()
+    {
+        var nowhere = new DataFolder.Places(_ => "", _root, "kim");
+        using var log = Log.Capture();
+
+        var folder = DataFolder.Open(null, places: nowhere);
+
+        Assert.Equal(Path.Combine(_root, "Brambletot-kim"), folder.Path);
+        Assert.True(folder.Writable);
+        var line = Assert.Single(log.Warnings);
+        Assert.Contains(folder.Path, line);
+        Assert.Contains("--data-dir", line);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder.Path));
+    }
+
+    [Fact]
+    public void APrivateTemporaryFolderThatOthersCouldChange_IsNotUsed()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var nowhere = new DataFolder.Places(_ => "", _root, "kim");
+        string shared = Path.Combine(_root, "Brambletot-kim");
+        Directory.CreateDirectory(shared);
+        File.SetUnixFileMode(shared, (UnixFileMode)0b111_111_111);
+        using var log = Log.Capture();
+
+        var folder = DataFolder.Open(null, places: nowhere);
+
+        Assert.False(folder.Writable);
+        Assert.IsType<MemoryPreferences>(folder.CreatePreferences());
+    }
+
+    [Fact]
     public void TheDefaultFolderIsThePerUserDataFolderOfTheApp() =>
         Assert.Equal("Brambletot", Path.GetFileName(DataFolder.DefaultPath()));
 }

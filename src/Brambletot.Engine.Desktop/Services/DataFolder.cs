@@ -31,22 +31,44 @@ public sealed class DataFolder : IDataFolder
     public string PreferencesFile => System.IO.Path.Combine(Path, PreferencesFileName);
     public string LogFile => System.IO.Path.Combine(Path, LogFileName);
 
-    /// <summary>The per-user default: the local application data folder plus "Brambletot".</summary>
-    public static string DefaultPath()
+    /// <summary>Where the machine keeps things: the user's folders, the temporary folder, the user's name.</summary>
+    public sealed record Places(Func<Environment.SpecialFolder, string> FolderOf, string Temp, string User)
     {
-        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(root)) root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        if (string.IsNullOrEmpty(root)) root = System.IO.Path.GetTempPath();
-        return System.IO.Path.Combine(root, AppFolderName);
+        public static readonly Places System = new(Environment.GetFolderPath, global::System.IO.Path.GetTempPath(), Environment.UserName);
     }
 
+    /// <summary>The per-user default: the local application data folder plus "Brambletot".</summary>
+    public static string DefaultPath() => DefaultPath(Places.System, out _);
+
+    /// <summary>
+    /// The local (or roaming) application data folder plus "Brambletot". Where the system knows
+    /// neither (no home folder), a folder of this user's own in the temporary folder,
+    /// "Brambletot-NAME", and <paramref name="inTemp"/> says so: the caller keeps it private.
+    /// </summary>
+    public static string DefaultPath(Places places, out bool inTemp)
+    {
+        inTemp = false;
+        string root = places.FolderOf(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(root)) root = places.FolderOf(Environment.SpecialFolder.ApplicationData);
+        if (!string.IsNullOrEmpty(root)) return System.IO.Path.Combine(root, AppFolderName);
+        inTemp = true;
+        string user = new(places.User.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' ? c : '_').ToArray());
+        return System.IO.Path.Combine(places.Temp, $"{AppFolderName}-{(user.Length > 0 ? user : "user")}");
+    }
+
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
     /// <summary>Creates the folder if needed and checks that a file can be written in it.</summary>
-    public static DataFolder Open(string? path, IFileSystem? fs = null)
+    public static DataFolder Open(string? path, IFileSystem? fs = null, Places? places = null)
     {
         fs ??= RealFileSystem.Instance;
-        string full = System.IO.Path.GetFullPath(string.IsNullOrEmpty(path) ? DefaultPath() : path);
+        bool inTemp = false;
+        string full = System.IO.Path.GetFullPath(string.IsNullOrEmpty(path) ? DefaultPath(places ?? Places.System, out inTemp) : path);
+        if (inTemp)
+            Log.Warning($"No per-user data folder is known (is HOME set?); using {full}, kept private to this user. Start with --data-dir DIR to choose the folder");
         try
         {
+            if (inTemp) MakePrivate(full, fs);
             fs.CreateDirectory(full);
             string probe = System.IO.Path.Combine(full, $".write-check-{Environment.ProcessId}");
             fs.Create(probe).Dispose();
@@ -57,6 +79,25 @@ public sealed class DataFolder : IDataFolder
         {
             return new DataFolder(full, false, ex.Message, fs);
         }
+    }
+
+    /// <summary>
+    /// A folder in the shared temporary folder must be this user's alone: made with no access
+    /// for anyone else, and refused when it is a link or others could change it.
+    /// </summary>
+    private static void MakePrivate(string folder, IFileSystem fs)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var info = new DirectoryInfo(folder);
+        if (info.Exists || info.LinkTarget != null)
+        {
+            if (info.LinkTarget != null) throw new IOException($"{folder} is a link, not a folder of this user's own");
+            if ((fs.GetMode(folder) & ~OwnerOnly) is { } others && others != 0)
+                throw new IOException($"{folder} is open to other users ({others})");
+            return;
+        }
+        fs.CreateDirectory(folder);
+        fs.SetMode(folder, OwnerOnly);
     }
 
     /// <summary>
