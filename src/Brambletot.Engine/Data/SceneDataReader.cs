@@ -152,6 +152,15 @@ internal sealed class SceneDataReader
         }
     }
 
+    /// <summary>A path as messages show it: control characters escaped, at most 200 characters.</summary>
+    private static string Shown(string path)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (char c in path.Length > 200 ? path[..200] : path) sb.Append(char.IsControl(c) ? $"\\u{(int)c:X4}" : c);
+        if (path.Length > 200) sb.Append($"… ({path.Length} characters)");
+        return sb.ToString();
+    }
+
     private static string Join(string parent, string name) => parent.Length == 0 ? name : parent + "/" + name;
 
     private ObjectEntry? ReadObject(JsonElement e, string parentPath, int index, Where fileWhere)
@@ -180,12 +189,13 @@ internal sealed class SceneDataReader
         if (isTemplate)
         {
             var tv = props["template"];
-            if (tv.ValueKind != JsonValueKind.String) _p.Error(anonymous, $"'template' must be a file path, got {SceneValues.Got(tv)}");
-            else if (!ContentPath.TryNormalize(tv.GetString(), out var normal, out var problem)) _p.Error(anonymous, $"template path '{tv.GetString()}' {problem}");
+            var named = name != null ? fileWhere.At(Join(parentPath, name)) : anonymous;
+            if (tv.ValueKind != JsonValueKind.String) _p.Error(named, $"'template' must be a file path, got {SceneValues.Got(tv)}");
+            else if (!ContentPath.TryNormalize(tv.GetString(), out var normal, out var problem)) _p.Error(named, $"template path '{Shown(tv.GetString()!)}' {problem}");
             else
             {
                 templatePath = normal;
-                template = Read(normal, name != null ? fileWhere.At(Join(parentPath, name)) : anonymous, asTemplate: true, included: true);
+                template = Read(normal, named, asTemplate: true, included: true);
             }
         }
         else if (name == null && !props.ContainsKey("name"))
