@@ -82,6 +82,8 @@ public static class AppHost
         world.Services.Set<IDataFolder>(data);
 
         SceneCatalog.Register(world, SceneCatalog.BundledContent(), options.Scene);
+        // The log tells where the app was when something went wrong.
+        world.Scenes.SceneEntered += scene => Log.Info($"Entered scene '{scene.Name}'");
         AndroidBackButton.Install(world);
         if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
         {

@@ -34,7 +34,12 @@ public sealed class DataFolder : IDataFolder
     /// <summary>Where the machine keeps things: the user's folders, the temporary folder, the user's name.</summary>
     public sealed record Places(Func<Environment.SpecialFolder, string> FolderOf, string Temp, string User)
     {
-        public static readonly Places System = new(Environment.GetFolderPath, global::System.IO.Path.GetTempPath(), Environment.UserName);
+        /// <summary>
+        /// This machine's. The user's folders are taken even when they do not exist yet (a new
+        /// account has no ~/.local/share): the data folder is made in them.
+        /// </summary>
+        public static readonly Places System = new(
+            f => Environment.GetFolderPath(f, Environment.SpecialFolderOption.DoNotVerify), global::System.IO.Path.GetTempPath(), Environment.UserName);
     }
 
     /// <summary>The per-user default: the local application data folder plus "Brambletot".</summary>
