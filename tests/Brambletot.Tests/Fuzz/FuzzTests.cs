@@ -1,9 +1,7 @@
 using Brambletot.Engine.Rendering;
 using Brambletot.Engine.Text;
 using Brambletot.Tests.Shell;
-using BT.Signals;
-using FSM;
-using PageState = BT.State.State;
+using Brambletot.Tests.PageFlow;
 
 namespace Brambletot.Tests.Fuzz;
 
@@ -68,7 +66,7 @@ public class FuzzTests
 
     private static Result Run(FuzzCase c)
     {
-        ResetProcessState();
+        PageFlowTest.ResetProcessState();
         var tw = new TestWorld();
         try
         {
@@ -100,15 +98,7 @@ public class FuzzTests
         finally
         {
             tw.Dispose();
-            ResetProcessState();
+            PageFlowTest.ResetProcessState();
         }
-    }
-
-    private static void ResetProcessState()
-    {
-        StateEvent.Clear();
-        PageState.ResetFlags();
-        SignalNotifier.ClearRegistry();
-        LevelManager.ForgetInstance();
     }
 }
