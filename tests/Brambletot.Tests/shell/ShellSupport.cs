@@ -26,6 +26,7 @@ internal sealed class FolderFiles(string root) : IContentFiles
 {
     public bool Exists(string path) => ContentPath.TryNormalize(path, out _, out _) && File.Exists(Full(path));
     public string ReadText(string path) => File.ReadAllText(Full(path));
+    public byte[] ReadBytes(string path) => File.ReadAllBytes(Full(path));
 
     private string Full(string path) =>
         ContentPath.TryNormalize(path, out var normal, out var problem)
@@ -45,6 +46,8 @@ public sealed class OverlayContentFiles : IContentFiles
     public bool Exists(string path) => Over.Exists(path) || _below.Exists(path);
 
     public string ReadText(string path) => Over.Exists(path) ? Over.ReadText(path) : _below.ReadText(path);
+
+    public byte[] ReadBytes(string path) => Over.Exists(path) ? Over.ReadBytes(path) : _below.ReadBytes(path);
 }
 
 /// <summary>An art source that knows every key: small plain pictures, so scenes load and draw headless.</summary>
