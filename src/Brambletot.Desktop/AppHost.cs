@@ -1,5 +1,6 @@
 using Brambletot.Engine;
 using Brambletot.Engine.Desktop;
+using Brambletot.Engine.Desktop.Devices;
 using Brambletot.Engine.Desktop.Drawing;
 using Brambletot.Engine.Desktop.Scripting;
 using Brambletot.Engine.Desktop.Services;
@@ -89,6 +90,7 @@ public static class AppHost
         if (options.Mute) Log.Info("Sound is off for this run (--mute)");
 
         using var game = new DesktopGame(world, options);
+        DesktopDevices? devices = null;
         if (script != null) game.Script = new ScriptPlayer(script, game);
         game.FrameDone += () => (preferences as JsonFilePreferences)?.SaveIfChanged();
         game.Ready += g =>
@@ -99,6 +101,7 @@ public static class AppHost
                 return;
             }
             RenderingBridge.Install(g, data);
+            devices = DesktopDevices.Install(g);
             if (!EnterFirstScene(world, options))
             {
                 Log.Error("The first scene could not be entered");
@@ -112,6 +115,7 @@ public static class AppHost
         }
         finally
         {
+            devices?.Dispose();
             preferences.Save();
             Log.Info("Brambletot stopped");
         }
