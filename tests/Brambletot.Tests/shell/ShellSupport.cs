@@ -91,6 +91,7 @@ public abstract class ShellTest : IDisposable
         Content = new OverlayContentFiles(RepoContent.Files());
         if (!RepoContent.Has(AppScenes.FileOf("Book1")))
             Content.Over.Add(AppScenes.FileOf("Book1"), $$"""{ "objects": [ { "name": "{{Book1StandIn}}" } ] }""");
+        SoundStandIns.Cover(Content.Over);
     }
 
     public virtual void Dispose()
@@ -121,6 +122,38 @@ public abstract class ShellTest : IDisposable
         W.Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");
 
     protected void AssertNoErrors() => Assert.True(!W.Log.Errors.Any(), string.Join(Environment.NewLine, W.Log.Errors));
+}
+
+/// <summary>
+/// The sounds the scenes play: where the repository does not hold one (yet), a short quiet tone
+/// stands in for it under the same path (sounds are recognised by their content, not their name).
+/// </summary>
+public static class SoundStandIns
+{
+    public static readonly string[] Paths =
+    [
+        "audio/sfx/jingle.ogg", "audio/music/home_loop.ogg", "audio/music/book_loop.ogg",
+        "audio/sfx/bucket.ogg", "audio/sfx/water.ogg", "audio/sfx/starfish.ogg", "audio/sfx/leaves.ogg",
+    ];
+
+    public static void Cover(MemoryContentFiles over)
+    {
+        foreach (var path in Paths)
+            if (!RepoContent.Has(path)) over.Add(path, ToneWav(0.5f, 0.2f));
+    }
+
+    /// <summary>A mono 16-bit WAV of a 440 Hz tone.</summary>
+    public static byte[] ToneWav(float seconds, float amplitude)
+    {
+        int n = (int)(seconds * 44100);
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8); w.Write(36 + n * 2); w.Write("WAVEfmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1);
+        w.Write(44100); w.Write(88200); w.Write((short)2); w.Write((short)16); w.Write("data"u8); w.Write(n * 2);
+        for (int i = 0; i < n; i++) w.Write((short)(amplitude * 32767 * Math.Sin(2 * Math.PI * 440 * i / 44100)));
+        w.Flush();
+        return ms.ToArray();
+    }
 }
 
 /// <summary>Paths of the home screen's objects.</summary>
