@@ -110,6 +110,16 @@ public sealed class ContentLoader : IEngineSystem
         var now = world.Time.UnscaledTimeExact;
         var ready = _pending.ToArray();
         _pending.Clear();
+        // Continuations of the completed tasks run right here, on the main thread, in this phase:
+        // a synchronisation context on this thread (a test runner's) would send them elsewhere.
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try { Complete(ready, now); }
+        finally { SynchronizationContext.SetSynchronizationContext(context); }
+    }
+
+    private void Complete(Pending[] ready, double now)
+    {
         foreach (var p in ready)
         {
             object? got;
