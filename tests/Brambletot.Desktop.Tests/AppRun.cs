@@ -37,7 +37,7 @@ internal static class AppRun
         return false;
     }
 
-    public static Result Run(string? xvfbRun, IEnumerable<string> appArgs, TimeSpan timeout)
+    public static Result Run(string? xvfbRun, IEnumerable<string> appArgs, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -56,6 +56,7 @@ internal static class AppRun
         foreach (var a in appArgs) psi.ArgumentList.Add(a);
         // Machines without a sound card: SDL's silent driver.
         psi.Environment["SDL_AUDIODRIVER"] = "dummy";
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

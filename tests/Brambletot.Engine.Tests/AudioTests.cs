@@ -213,7 +213,7 @@ public sealed class MixerTests
     }
 
     [Fact]
-    public void PlayWithoutAClip_SaysSo_AndPlaysNothing()
+    public void PlayWithoutAClip_SaysSoOnce_AndPlaysNothing()
     {
         var (tw, _, output) = AudioKit.World();
         using var _t = tw;
@@ -221,11 +221,12 @@ public sealed class MixerTests
 
         source.Play();
         source.PlayOneShot(null);
+        source.Play();
         tw.Step();
 
         Assert.False(source.isPlaying);
         Assert.Equal(0f, output.Peak);
-        Assert.Equal(2, tw.Log.Count("without a clip"));
+        Assert.Equal(1, tw.Log.Count("without a clip"));
     }
 
     [Fact]

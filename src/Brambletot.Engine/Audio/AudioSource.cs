@@ -33,6 +33,7 @@ public class AudioSource : Component
     private float[]? _historyLeft, _historyRight;
     private int _historyAt;
     private long _oneShotSerial;
+    private bool _noClipReported;
 
     internal bool InMixer;
 
@@ -84,7 +85,7 @@ public class AudioSource : Component
         if (!IsAlive) return;
         if (clip == null)
         {
-            Log.Warning($"AudioSource on '{SceneObject.Path}': Play without a clip; nothing is played");
+            NoClip("Play");
             return;
         }
         if (!IsActiveAndEnabled) return;
@@ -140,7 +141,7 @@ public class AudioSource : Component
         if (!IsAlive) return;
         if (oneShot == null)
         {
-            Log.Warning($"AudioSource on '{SceneObject.Path}': PlayOneShot without a clip; nothing is played");
+            NoClip("PlayOneShot");
             return;
         }
         if (!IsActiveAndEnabled) return;
@@ -154,6 +155,14 @@ public class AudioSource : Component
         slot.Start(oneShot, 0, volumeScale);
         slot.Serial = ++_oneShotSerial;
         Mixer.Activate(this);
+    }
+
+    /// <summary>A source whose clip is missing (its file was logged when it failed to load) says so once.</summary>
+    private void NoClip(string what)
+    {
+        if (_noClipReported) return;
+        _noClipReported = true;
+        Log.Warning($"AudioSource on '{SceneObject.Path}': {what} without a clip; nothing is played");
     }
 
     private static Voice[] CreateShots()
