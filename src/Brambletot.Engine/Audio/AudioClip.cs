@@ -113,7 +113,7 @@ public sealed class AudioClip
 internal interface IClipStream : IDisposable
 {
     /// <summary>Reads up to <paramref name="frames"/> sample frames, interleaved; fewer (0 at the end) when the clip ends.</summary>
-    int Read(Span<float> interleaved, int frames);
+    int Read(float[] interleaved, int frames);
 
     /// <summary>Moves to a sample frame.</summary>
     void Seek(long frame);

@@ -176,14 +176,14 @@ public static class AudioDecoding
 
         private static VorbisReader Open(byte[] bytes) => new(new MemoryStream(bytes, writable: false), closeOnDispose: true);
 
-        public int Read(Span<float> interleaved, int frames)
+        public int Read(float[] interleaved, int frames)
         {
             if (_broken) return 0;
             frames = (int)Math.Clamp(_total - _position, 0, frames);
             if (frames == 0) return 0;
             try
             {
-                int n = _reader.ReadSamples(interleaved[..(frames * _channels)]) / _channels;
+                int n = _reader.ReadSamples(interleaved, 0, frames * _channels) / _channels;
                 _position += n;
                 return n;
             }
