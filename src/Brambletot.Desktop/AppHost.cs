@@ -1,3 +1,4 @@
+using Brambletot.Art.Characters;
 using Brambletot.Engine;
 using Brambletot.Engine.Desktop;
 using Brambletot.Engine.Desktop.Drawing;
@@ -75,7 +76,9 @@ public static class AppHost
         InstallServices(world, preferences, lifetime, options);
         world.Services.Set<IDataFolder>(data);
 
-        SceneCatalog.Register(world, SceneCatalog.BundledContent());
+        var content = SceneCatalog.BundledContent();
+        SceneCatalog.Register(world, content);
+        CharacterSkeletons.Install(world, content);
         InstallBackKey(world, lifetime);
         if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
         {

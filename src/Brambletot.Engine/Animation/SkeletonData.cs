@@ -149,6 +149,12 @@ public sealed class SkeletonData
         return null;
     }
 
+    /// <summary>Every attachment a slot can show.</summary>
+    public IEnumerable<AttachmentData> AttachmentsOf(SlotData slot)
+    {
+        foreach (int i in slot.Attachments) yield return Attachments[i];
+    }
+
     /// <summary>The attachment of a slot by name, or null.</summary>
     public AttachmentData? FindAttachment(int slotIndex, string name)
     {
