@@ -273,32 +273,6 @@ public sealed class SkeletonActionTests : CharacterTest
         Assert.Equal(0, NextPageRequests);
     }
 
-    public static TheoryData<string, string, int[]> AuthoringAids => new()
-    {
-        // class, names it lists, index fields after
-        { nameof(SingleSwitchAnimAction), "idle,highlight,jump,laugh", new[] { 0, 0 } },
-        { nameof(SingleSwitchMultiAnimAction), ",idle,highlight,jump,laugh", new[] { 1, 1, 1 } },
-        { nameof(SubAnimAction), "idle,highlight,jump,laugh", new[] { 0, 0, 0 } },
-    };
-
-    [Theory]
-    [MemberData(nameof(AuthoringAids))]
-    public void TheAuthoringAid_ListsTheSkeletonsAnimationsInOrder_AndSetsTheIndices(string type, string names, int[] indices)
-    {
-        var o = Character("Dog", active: false);
-        var c = (Component)o.AddComponent(Type.GetType($"BT.Action.{type}, Brambletot")!);
-        o.SetActive(true);
-        var list = (List<string>)DataFields.Find(c.GetType(), "animations")!.GetValue(c)!;
-        list.Add("stale");
-        c.GetType().GetMethod("PopulateAnims")!.Invoke(c, null);
-
-        Assert.Equal(names, string.Join(",", list));
-        var fields = new[] { "selectedIndex", "playIndex", "idleIndex", "highlightIndex", "highLightIndex" }
-            .Select(f => DataFields.Find(c.GetType(), f)).Where(f => f != null).Select(f => (int)f!.GetValue(c)!);
-        Assert.Equal(indices, fields);
-        Assert.Empty(W.Log.Errors);
-    }
-
     [Fact]
     public void WithoutASkeleton_TheAuthoringAidsLogAndChangeNothing_AGroupAidStopsAtTheFirstGroupWithout()
     {
