@@ -36,6 +36,8 @@ public static class AppHost
 #if DEBUG
         Log.ConsoleEnabled = true;
 #endif
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
         var data = DataFolder.Open(options.DataDir);
         using var logFile = data.Writable ? new FileLogSink(data.LogFile) : null;
         if (logFile != null) Log.AddSink(logFile);
@@ -46,6 +48,7 @@ public static class AppHost
         finally
         {
             if (logFile != null) Log.RemoveSink(logFile);
+            Log.RemoveSink(console);
         }
     }
 
@@ -79,7 +82,7 @@ public static class AppHost
         var content = SceneCatalog.BundledContent();
         SceneCatalog.Register(world, content);
         CharacterSkeletons.Install(world, content);
-        InstallBackKey(world, lifetime);
+        AndroidBackButton.Install(world);
         if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
         {
             var names = Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameAt);
@@ -90,8 +93,6 @@ public static class AppHost
 
         using var game = new DesktopGame(world, options);
         if (script != null) game.Script = new ScriptPlayer(script, game);
-        var screen = ScreenInfo.Of(world);
-        game.ScreenSize = screen.Set;
         game.FrameDone += () => (preferences as JsonFilePreferences)?.SaveIfChanged();
         game.Ready += g =>
         {
@@ -131,28 +132,6 @@ public static class AppHost
         world.Services.Set<IRandom>(options.Deterministic ? new SeededRandom(20240601) : new SeededRandom());
         world.Services.Set<ILocalDate>(new SystemLocalDate());
         world.Services.Set(options);
-    }
-
-    /// <summary>
-    /// The device back key (Escape) until the app's own confirmation panel takes it over: from a
-    /// book or the sandbox it goes home, from home or the splash it ends the app.
-    /// </summary>
-    public static void InstallBackKey(World world, IAppLifetime lifetime)
-    {
-        world.Input.KeyPressed.Add(key =>
-        {
-            if (key != Key.Escape) return;
-            if (world.Scenes.ActiveIndex <= AppScenes.HomeIndex)
-            {
-                Log.Info("Back key at home: closing the app");
-                lifetime.Quit();
-            }
-            else
-            {
-                Log.Info("Back key: going home");
-                world.Scenes.Load(AppScenes.HomeIndex);
-            }
-        });
     }
 
     private static bool EnterFirstScene(World world, HostOptions options)

@@ -7,7 +7,7 @@ namespace Brambletot.Art.Tests;
 
 public class CharacterRigTests
 {
-    private static readonly FolderContentFiles Content = new(ContentFolder());
+    private static readonly DiskContent Content = new(ContentFolder());
 
     private static string ContentFolder()
     {
@@ -106,4 +106,12 @@ public class CharacterRigTests
         Assert.Equal(EveryoneHas, data.Animations.Select(a => a.Name));
         Assert.All(data.Attachments, a => Assert.StartsWith("char/bear/", a.Image));
     }
+}
+
+/// <summary>The repository's content folder read from disk (the host's reader stays out of the art tests).</summary>
+internal sealed class DiskContent(string root) : IContentFiles
+{
+    public bool Exists(string path) => File.Exists(Full(path));
+    public string ReadText(string path) => File.ReadAllText(Full(path));
+    private string Full(string path) => Path.Combine(root, path.Replace('/', Path.DirectorySeparatorChar));
 }

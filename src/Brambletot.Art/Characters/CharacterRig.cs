@@ -27,7 +27,7 @@ public static class CharacterRig
     /// <summary>The rig of a species' layout, without animations.</summary>
     public static SkeletonDefinition Describe(CharacterLayout layout)
     {
-        var def = new SkeletonDefinition { Name = layout.Spec.Name, Source = $"the rig of '{layout.Spec.Name}'" };
+        var def = new SkeletonDefinition { Name = layout.Description.Name, Source = $"the rig of '{layout.Description.Name}'" };
         def.Bones.Add(new BoneDefinition { Name = Root });
         def.Bones.Add(new BoneDefinition { Name = Base, Parent = Root });
 

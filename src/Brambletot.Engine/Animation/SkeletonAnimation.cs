@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brambletot.Engine.Content;
+using Brambletot.Engine.Assets;
 using Brambletot.Engine.Physics2D;
 using Brambletot.Engine.Rendering;
 
@@ -223,7 +223,8 @@ public sealed class SkeletonAnimation : Renderer
 }
 
 /// <summary>
-/// Poses every enabled skeleton once a frame, after the frame updates, in the order they were
+/// Poses every enabled skeleton once a frame, in the animation phase (after the frame updates
+/// and the tweens), in the order they were
 /// enabled; completion and event handlers run here. A skeleton whose handler throws is logged
 /// and the others go on.
 /// </summary>
@@ -234,13 +235,13 @@ public sealed class SkeletonAnimationSystem : IEngineSystem
 
     public int Count => _skeletons.Count - (_gaps ? _skeletons.Count(s => s == null) : 0);
 
+    /// <summary>The system of a world, ticking in the animation phase from when it is first asked for.</summary>
     public static SkeletonAnimationSystem Of(World world)
     {
-        var s = world.Services.TryGet<SkeletonAnimationSystem>();
+        var s = world.Systems.TryGet<SkeletonAnimationSystem>();
         if (s != null) return s;
         s = new SkeletonAnimationSystem();
-        world.Services.Set(s);
-        world.AddSystem(s);
+        world.Systems.Add(s, FramePhase.Animation, AnimationPhase.Skeletons);
         return s;
     }
 

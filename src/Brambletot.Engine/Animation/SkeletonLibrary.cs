@@ -1,4 +1,4 @@
-using Brambletot.Engine.Content;
+using Brambletot.Engine.Assets;
 
 namespace Brambletot.Engine.Animation;
 
@@ -51,12 +51,11 @@ public sealed class SkeletonLibrary
     /// <summary>The library of a world, made (with the content folder as its first source) when first asked for.</summary>
     public static SkeletonLibrary Of(World world)
     {
-        var lib = world.Services.TryGet<SkeletonLibrary>();
+        var lib = world.Systems.TryGet<SkeletonLibrary>();
         if (lib != null) return lib;
         lib = new SkeletonLibrary(world);
         if (world.Services.TryGet<IContentFiles>() is { } files) lib.AddSource(new ContentSkeletonSource(files));
-        world.Services.Set(lib);
-        return lib;
+        return world.Systems.Register(lib);
     }
 
     public IReadOnlyList<ISkeletonSource> Sources => _sources;

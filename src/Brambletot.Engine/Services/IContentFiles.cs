@@ -12,44 +12,6 @@ public interface IContentFiles
     string ReadText(string path);
 }
 
-/// <summary>Content files in a folder on disk. Paths that leave the folder ("..", absolute paths) are logged and refused.</summary>
-public sealed class FolderContentFiles : IContentFiles
-{
-    private readonly string _root;
-
-    public FolderContentFiles(string root)
-    {
-        _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
-    }
-
-    public string Root => _root;
-
-    public bool Exists(string path) => Locate(path, out var full) && File.Exists(full);
-
-    public string ReadText(string path)
-    {
-        if (!Locate(path, out var full)) throw new UnauthorizedAccessException($"Content path '{path}' is refused");
-        return File.ReadAllText(full);
-    }
-
-    private bool Locate(string path, out string full)
-    {
-        full = "";
-        if (!ContentPath.TryNormalize(path, out var normal, out var problem))
-        {
-            Log.Error($"Content path '{path}' is refused: it {problem}");
-            return false;
-        }
-        full = Path.GetFullPath(Path.Combine(_root, normal.Replace('/', Path.DirectorySeparatorChar)));
-        if (!full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-        {
-            Log.Error($"Content path '{path}' is refused: it leaves the content folder");
-            return false;
-        }
-        return true;
-    }
-}
-
 /// <summary>Content files held in memory (tests, generated content).</summary>
 public sealed class MemoryContentFiles : IContentFiles
 {
@@ -91,7 +53,7 @@ public sealed class MemoryContentFiles : IContentFiles
 }
 
 /// <summary>Checks and tidies content paths: relative, '/' between folders, never leaving the content folder.</summary>
-internal static class ContentPath
+public static class ContentPath
 {
     public static bool TryNormalize(string? path, out string normalized, out string problem)
     {

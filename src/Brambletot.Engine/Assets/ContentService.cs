@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Brambletot.Engine.Rendering;
 
-namespace Brambletot.Engine.Content;
+namespace Brambletot.Engine.Assets;
 
 /// <summary>
 /// Pictures by content key, drawn by the art source at the size the screen needs: natural design
@@ -12,12 +12,15 @@ namespace Brambletot.Engine.Content;
 /// so a sprite asked for with <see cref="GetSprite"/> appears a frame or so later and draws
 /// nothing until then. <see cref="GetSpriteNow"/> draws on the calling thread (start-up, tests).
 /// Requests may come from any thread (scene preparation); textures change only on the main thread.
-/// Pictures are kept in memory and, with a cache folder, on disk as raw RGBA. When the screen's
+/// Pictures are kept in memory and, given a picture cache, between runs. When the screen's
 /// scale changes, loaded pictures are drawn again at the new size and replace the old pixels.
 /// The art source must allow drawing from several threads at once.
 /// </summary>
-public sealed class ContentService : IEngineSystem
+public sealed class ContentService : IEngineSystem, IDrawLayer
 {
+    /// <summary>Its place among the draw layers: first, so pictures drawn meanwhile are on their textures before any camera draws.</summary>
+    public const int LayerOrder = -100;
+
     private sealed class Entry
     {
         public required string Key;
@@ -46,22 +49,21 @@ public sealed class ContentService : IEngineSystem
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly List<ContentLoadOperation> _operations = new();
     private readonly List<Entry> _scratch = new();
-    private readonly RawImageCache? _disk;
+    private readonly IPictureCache? _disk;
     private int _pending;
     private int _screenVersion = -1;
 
     /// <param name="world">The world whose screen decides the resolution.</param>
     /// <param name="art">Draws the pictures.</param>
-    /// <param name="cacheFolder">Folder for the disk cache (null: memory only).</param>
-    /// <param name="cacheTag">Goes into every cache file name (the art's version), so new art never reads old files.</param>
+    /// <param name="cache">Pictures kept between runs (null: memory only).</param>
     /// <param name="runInBackground">Runs drawing work; the thread pool by default.</param>
-    public ContentService(World world, IArtSource art, string? cacheFolder = null, string cacheTag = "", Action<Action>? runInBackground = null)
+    public ContentService(World world, IArtSource art, IPictureCache? cache = null, Action<Action>? runInBackground = null)
     {
         _world = world;
         _mainThread = Environment.CurrentManagedThreadId;
         Art = art;
         _runInBackground = runInBackground ?? (a => ThreadPool.UnsafeQueueUserWorkItem(static s => s(), a, preferLocal: false));
-        if (!string.IsNullOrEmpty(cacheFolder)) _disk = new RawImageCache(cacheFolder, cacheTag);
+        _disk = cache;
         ResolutionScale = Quantise(ScreenInfo.Of(world).DesignScale);
     }
 
@@ -155,6 +157,7 @@ public sealed class ContentService : IEngineSystem
     public void UnloadAll() { lock (_gate) _entries.Clear(); }
 
     void IEngineSystem.Tick(World world) => Update();
+    void IDrawLayer.BeforeDraw() => Update();
 
     /// <summary>On the main thread: follows the screen's scale and hands finished pictures to their textures.</summary>
     public void Update()
@@ -298,7 +301,7 @@ public sealed class ContentService : IEngineSystem
     }
 
     /// <summary>The content service of a world, or null when none is installed.</summary>
-    public static ContentService? Of(World world) => world.Services.TryGet<ContentService>();
+    public static ContentService? Of(World world) => world.Systems.TryGet<ContentService>();
 }
 
 /// <summary>Loading of several pictures: progress 0..1 as they get their pixels, done when all have.</summary>

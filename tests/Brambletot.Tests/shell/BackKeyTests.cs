@@ -1,7 +1,6 @@
-using Brambletot.Desktop;
+namespace Brambletot.Tests.Shell;
 
-namespace Brambletot.Desktop.Tests;
-
+[Collection("PageFlow")] // the back-key component is a process-wide single instance
 public class BackKeyTests
 {
     [Fact]
@@ -11,7 +10,7 @@ public class BackKeyTests
         tw.RegisterScene("Splash", _ => { });
         tw.RegisterScene("CoverPages", _ => { });
         tw.RegisterScene("Book1", _ => { });
-        AppHost.InstallBackKey(tw.World, tw.Lifetime);
+        AndroidBackButton.Install(tw.World);
         tw.LoadScene("Book1");
 
         tw.PressKey(Key.Escape);
@@ -21,5 +20,6 @@ public class BackKeyTests
 
         tw.PressKey(Key.Escape);
         Assert.True(tw.Lifetime.QuitRequested);
+        Assert.Single(tw.World.FindComponents<AndroidBackButton>());
     }
 }

@@ -16,9 +16,21 @@ public static class RepoContent
 
     public static string Path => Folder.Value;
 
-    public static FolderContentFiles Files() => new(Path);
+    public static IContentFiles Files() => new FolderFiles(Path);
 
     public static bool Has(string contentPath) => File.Exists(System.IO.Path.Combine(Path, contentPath.Replace('/', System.IO.Path.DirectorySeparatorChar)));
+}
+
+/// <summary>The repository's content folder read from disk (the host's own reader stays out of app tests).</summary>
+internal sealed class FolderFiles(string root) : IContentFiles
+{
+    public bool Exists(string path) => ContentPath.TryNormalize(path, out _, out _) && File.Exists(Full(path));
+    public string ReadText(string path) => File.ReadAllText(Full(path));
+
+    private string Full(string path) =>
+        ContentPath.TryNormalize(path, out var normal, out var problem)
+            ? System.IO.Path.Combine(root, normal.Replace('/', System.IO.Path.DirectorySeparatorChar))
+            : throw new ArgumentException($"Content path '{path}' {problem}");
 }
 
 /// <summary>Content files of a folder with some files laid over them (stand-ins, settings variants).</summary>
@@ -91,7 +103,11 @@ public abstract class ShellTest : IDisposable
     }
 
     /// <summary>Registers the app's scene list over <see cref="Content"/>.</summary>
-    protected void RegisterAppScenes() => AppScenes.Register(W.World, Content);
+    protected void RegisterAppScenes()
+    {
+        AppScenes.Register(W.World, Content);
+        Brambletot.Art.Characters.CharacterSkeletons.Install(W.World, Content);
+    }
 
     /// <summary>Enters a scene of the list and runs its first frame (the starts).</summary>
     protected void Enter(string scene)

@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
 using System.Text;
+using Brambletot.Engine.Assets;
 using Brambletot.Engine.Rendering;
 
-namespace Brambletot.Engine.Content;
+namespace Brambletot.Engine.Desktop.Services;
 
 /// <summary>
 /// Drawn pictures on disk, one file per key and size: a 16-byte header ("BTRG", format 1,
@@ -10,7 +11,7 @@ namespace Brambletot.Engine.Content;
 /// bottom. Files are written to a temporary name and then renamed, so a crash never leaves a
 /// half file under the real name; unreadable files are ignored (and drawn again).
 /// </summary>
-public sealed class RawImageCache
+public sealed class RawImageCache : IPictureCache
 {
     private static readonly byte[] Magic = "BTRG"u8.ToArray();
     private const int Format = 1;
@@ -19,6 +20,8 @@ public sealed class RawImageCache
     private readonly string _tag;
     private int _reported;
 
+    /// <param name="folder">Where the files go; created on the first write.</param>
+    /// <param name="tag">Goes into every file name (the art's version), so new art never reads old files.</param>
     public RawImageCache(string folder, string tag = "")
     {
         _folder = folder;
