@@ -18,7 +18,7 @@ public class CharacterRigTests
 
     public static TheoryData<string> Species => new(Animals.All.Select(s => s.Name));
 
-    private static readonly string[] EveryoneHas = { "idle", "highlight", "jump", "spin", "wave", "laugh", "wag" };
+    private static readonly string[] EveryoneHas = { "idle", "highlight", "jump", "spin", "wave", "laugh", "wag", "sleep" };
 
     private static SkeletonData Build(SkeletonDefinition def, LogCapture log)
     {
@@ -60,25 +60,33 @@ public class CharacterRigTests
                 Assert.Equal(CharacterRig.Base, data.Bones[t.BoneIndex].Name);
     }
 
+    private static readonly string[] Loops = { "idle", "highlight", "sleep", "sway" };
+
     [Fact]
-    public void EveryAnimation_StartsAndEndsInTheSetupPose_SoLoopsAndSwitchesDoNotJump()
+    public void LoopsJoinSeamlessly_AndReactionsStartAndEndInTheSetupPose_SoSwitchingNeverJumps()
     {
         using var log = Log.Capture();
         var data = Build(new CharacterSkeletons(Content).Find("giraffe")!, log);
         var rest = new Skeleton(data);
+        Skeleton PoseAt(Brambletot.Engine.Animation.Animation animation, float t)
+        {
+            var s = new Skeleton(data);
+            var state = new AnimationState(new AnimationStateData(data), s);
+            state.SetAnimation(animation, loop: false);
+            state.Update(t);
+            return s;
+        }
         foreach (var animation in data.Animations)
         {
-            foreach (float t in new[] { 0f, animation.Duration })
+            var (start, end) = (PoseAt(animation, 0), PoseAt(animation, animation.Duration));
+            bool loops = Loops.Contains(animation.Name);
+            for (int i = 0; i < rest.Bones.Length; i++)
             {
-                var s = new Skeleton(data);
-                var state = new AnimationState(new AnimationStateData(data), s);
-                state.SetAnimation(animation, loop: false);
-                state.Update(t);
-                for (int i = 0; i < s.Bones.Length; i++)
+                var first = loops ? end.Bones[i] : rest.Bones[i];
+                foreach (var (bone, when) in new[] { (start.Bones[i], "start"), (end.Bones[i], "end") })
                 {
-                    var (a, b) = (s.Bones[i], rest.Bones[i]);
-                    string where = $"{animation.Name} at {t} s, bone {a.Data.Name}";
-                    Assert.True(MathF.Abs(a.Rotation - b.Rotation) < 0.01f && MathF.Abs(a.Y - b.Y) < 0.01f && MathF.Abs(a.ScaleY - b.ScaleY) < 0.001f, where);
+                    string where = $"{animation.Name} at its {when}, bone {bone.Data.Name}";
+                    Assert.True(MathF.Abs(bone.Rotation - first.Rotation) < 0.01f && MathF.Abs(bone.Y - first.Y) < 0.01f && MathF.Abs(bone.ScaleY - first.ScaleY) < 0.001f, where);
                 }
             }
         }
