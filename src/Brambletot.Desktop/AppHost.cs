@@ -75,8 +75,10 @@ public static class AppHost
         InstallServices(world, preferences, lifetime, options);
         world.Services.Set<IDataFolder>(data);
 
-        SceneCatalog.Register(world, SceneCatalog.BundledContent());
-        InstallBackKey(world, lifetime);
+        var content = SceneCatalog.BundledContent();
+        SceneCatalog.Register(world, content);
+        using var web = new DesktopWebRequests(content.Root, Brambletot.Art.ImageDecoder.Decode);
+        InstallShell(world, data, web);
         if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
         {
             var names = Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameAt);
@@ -131,25 +133,19 @@ public static class AppHost
     }
 
     /// <summary>
-    /// The device back key (Escape) until the app's own confirmation panel takes it over: from a
-    /// book or the sandbox it goes home, from home or the splash it ends the app.
+    /// The app's own services and the pieces kept across scenes: the user's files in the data
+    /// folder, web requests, the house-ad service (unless ads are switched off in the settings),
+    /// the back key's confirmation panel and the ad manager.
     /// </summary>
-    public static void InstallBackKey(World world, IAppLifetime lifetime)
+    public static void InstallShell(World world, IDataFolder data, IWebRequests web)
     {
-        world.Input.KeyPressed.Add(key =>
-        {
-            if (key != Key.Escape) return;
-            if (world.Scenes.ActiveIndex <= AppScenes.HomeIndex)
-            {
-                Log.Info("Back key at home: closing the app");
-                lifetime.Quit();
-            }
-            else
-            {
-                Log.Info("Back key: going home");
-                world.Scenes.Load(AppScenes.HomeIndex);
-            }
-        });
+        world.Services.Set<IUserFiles>(new DataFolderUserFiles(data));
+        world.Services.Set(web);
+        var settings = AppSettings.Of(world);
+        if (settings.adsEnabled) world.Services.Set<IAdSdk>(new HouseAdSdk(world, settings));
+        else Log.Info("Ads are switched off in the settings");
+        AndroidBackButton.Install(world);
+        AdSetup.Install(world);
     }
 
     private static bool EnterFirstScene(World world, HostOptions options)

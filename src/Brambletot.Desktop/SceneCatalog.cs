@@ -15,7 +15,7 @@ public static class SceneCatalog
     public static IReadOnlyList<string> Names => AppScenes.Names;
 
     /// <summary>The content folder that travels with the executable.</summary>
-    public static IContentFiles BundledContent() => new FolderContentFiles(Path.Combine(AppContext.BaseDirectory, "content"));
+    public static FolderContentFiles BundledContent() => new FolderContentFiles(Path.Combine(AppContext.BaseDirectory, "content"));
 
     public static void Register(World world, IContentFiles content)
     {

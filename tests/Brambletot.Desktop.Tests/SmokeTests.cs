@@ -64,17 +64,18 @@ public class SmokeTests : IDisposable
         string shot = Path.Combine(_dir, "scripted.png");
         string script = Path.Combine(_dir, "visit.txt");
         File.WriteAllText(script, $"""
-            # look, then leave with the back key
+            # look, ask to leave with the back key, then quit
             at 0.3 click 960 540
-            at 0.5 screenshot {shot}
-            at 0.6 key Escape
+            at 0.5 key Escape
+            at 0.7 screenshot {shot}
+            at 0.8 quit
             """);
 
         var r = AppRun.Run(xvfb, ["--script", script, "--data-dir", Path.Combine(_dir, "profile"), "--size", "640x360"], Timeout);
         Report(r);
 
         Assert.Equal(0, r.ExitCode);
-        Assert.Contains("Back key at home: closing the app", r.Output);
+        Assert.Contains("Back key: the confirmation panel is open", r.Output);
         var (w, h, _) = Png.Read(shot);
         Assert.Equal((640, 360), (w, h));
     }
