@@ -34,3 +34,36 @@ public class CoverTests
         ContactSheet.RenderKeys(Kit, path, keys, cell: 300, columns: 5);
     }
 }
+
+/// <summary>
+/// The more-apps page shipped in the content folder shows the books' covers as app icons. They
+/// are PNG files drawn by the kit; BRAMBLETOT_EXPORT_ICONS=1 writes them again after the covers
+/// change.
+/// </summary>
+public class MoreAppsIconTests
+{
+    public const int IconSize = 256;
+
+    private static string IconFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Brambletot.sln"))) return Path.Combine(dir.FullName, "content", "moreapps", "icons");
+        throw new InvalidOperationException("Brambletot.sln not found");
+    }
+
+    [Fact]
+    public void EveryBook_HasItsCoverAsAnIcon_OnTheShippedMoreAppsPage()
+    {
+        var folder = IconFolder();
+        var kit = new ArtKit();
+        if (Environment.GetEnvironmentVariable("BRAMBLETOT_EXPORT_ICONS") == "1")
+            for (int book = 1; book <= 12; book++)
+                ContactSheet.RenderOne(kit, $"cover/book{book}", IconSize, IconSize, Path.Combine(folder, $"book{book}.png"));
+        for (int book = 1; book <= 12; book++)
+        {
+            var image = ImageDecoder.Decode(File.ReadAllBytes(Path.Combine(folder, $"book{book}.png")));
+            Assert.NotNull(image);
+            Assert.Equal((IconSize, IconSize), (image!.Width, image.Height));
+        }
+    }
+}

@@ -76,7 +76,10 @@ public class SwipeControl : Component
         float dt = Time.FixedDeltaTime;
         float pos = contentRect.anchoredPosition.X;
 
-        if (!isScrolling && (pos >= pansPos[1].X || pos <= pansPos[panCount - 1].X)) SetInertia(false);
+        // At or beyond either end of the row a glide outwards stops; one back into the row (the
+        // next-item button on the first tile) goes on.
+        float velocity = scrollRect?.velocity.X ?? 0f;
+        if (!isScrolling && ((pos >= pansPos[1].X && velocity >= 0) || (pos <= pansPos[panCount - 1].X && velocity <= 0))) SetInertia(false);
 
         float nearest = float.MaxValue;
         for (int i = 1; i < panCount; i++)
