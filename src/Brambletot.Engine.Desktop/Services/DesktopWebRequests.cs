@@ -42,9 +42,9 @@ public sealed class DesktopWebRequests : IWebRequests, IDisposable
         _http.DefaultRequestHeaders.UserAgent.ParseAdd("Brambletot/1.0");
     }
 
-    public WebRequest GetText(string url) => Start(url, bytes => (Encoding.UTF8.GetString(bytes), null));
+    public WebFetch GetText(string url) => Start(url, bytes => (Encoding.UTF8.GetString(bytes), null));
 
-    public WebRequest GetImage(string url) => Start(url, bytes =>
+    public WebFetch GetImage(string url) => Start(url, bytes =>
     {
         ImageData? image = null;
         try { image = _decode(bytes); }
@@ -52,9 +52,9 @@ public sealed class DesktopWebRequests : IWebRequests, IDisposable
         return image == null ? (null, "not a picture") : (image, null);
     });
 
-    private WebRequest Start(string url, Func<byte[], (object? Answer, string? Error)> read)
+    private WebFetch Start(string url, Func<byte[], (object? Answer, string? Error)> read)
     {
-        var request = new WebRequest(url);
+        var request = new WebFetch(url);
         if (!WebAddress.IsAccepted(url))
         {
             request.Fail($"refused: '{url}' is not an http, https or content address");

@@ -12,18 +12,18 @@ namespace Brambletot.Engine;
 public interface IWebRequests
 {
     /// <summary>A page as text.</summary>
-    WebRequest GetText(string url);
+    WebFetch GetText(string url);
 
     /// <summary>A picture (PNG or JPEG), decoded.</summary>
-    WebRequest GetImage(string url);
+    WebFetch GetImage(string url);
 }
 
 /// <summary>One request: done with either an answer (<see cref="Text"/> or <see cref="Image"/>) or an <see cref="Error"/>.</summary>
-public sealed class WebRequest : IAwaitableOperation
+public sealed class WebFetch : IAwaitableOperation
 {
     private volatile bool _done;
 
-    public WebRequest(string url) => Url = url;
+    public WebFetch(string url) => Url = url;
 
     public string Url { get; }
     public bool IsDone => _done;
@@ -36,9 +36,9 @@ public sealed class WebRequest : IAwaitableOperation
     public void Finish(ImageData image) => Complete(null, image, null);
     public void Fail(string error) => Complete(null, null, error);
 
-    public static WebRequest Failed(string url, string error)
+    public static WebFetch Failed(string url, string error)
     {
-        var r = new WebRequest(url);
+        var r = new WebFetch(url);
         r.Fail(error);
         return r;
     }
@@ -82,14 +82,14 @@ public sealed class TableWebRequests : IWebRequests
     public HashSet<string> Hanging { get; } = new(StringComparer.Ordinal);
     public List<string> Asked { get; } = new();
 
-    public WebRequest GetText(string url) => Answer(url, r => Pages.TryGetValue(url, out var t) ? Do(() => r.Finish(t)) : Do(() => r.Fail("404 Not Found")));
+    public WebFetch GetText(string url) => Answer(url, r => Pages.TryGetValue(url, out var t) ? Do(() => r.Finish(t)) : Do(() => r.Fail("404 Not Found")));
 
-    public WebRequest GetImage(string url) => Answer(url, r => Images.TryGetValue(url, out var i) ? Do(() => r.Finish(i)) : Do(() => r.Fail("404 Not Found")));
+    public WebFetch GetImage(string url) => Answer(url, r => Images.TryGetValue(url, out var i) ? Do(() => r.Finish(i)) : Do(() => r.Fail("404 Not Found")));
 
-    private WebRequest Answer(string url, Func<WebRequest, bool> answer)
+    private WebFetch Answer(string url, Func<WebFetch, bool> answer)
     {
         Asked.Add(url);
-        var r = new WebRequest(url);
+        var r = new WebFetch(url);
         if (!WebAddress.IsAccepted(url)) r.Fail($"refused: '{url}' is not an http, https or content address");
         else if (!Hanging.Contains(url)) answer(r);
         return r;

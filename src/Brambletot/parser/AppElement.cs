@@ -70,7 +70,7 @@ public class AppElement : Component
     private IEnumerator StartDwnloading()
     {
         var web = World.Services.TryGet<IWebRequests>();
-        var request = web?.GetImage(appIconUrl) ?? WebRequest.Failed(appIconUrl, "no web requests are installed");
+        var request = web?.GetImage(appIconUrl) ?? WebFetch.Failed(appIconUrl, "no web requests are installed");
         yield return request;
         if (!request.Succeeded || request.Image == null)
         {

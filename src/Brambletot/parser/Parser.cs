@@ -177,8 +177,9 @@ public class Parser : Component
         {
             doc.LoadHtml(html);
         }
-        catch (Exception ex) when (ex is ApplicationException or InvalidOperationException or ArgumentException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
+            // The parser reports a page nested deeper than MaxNesting with a plain exception.
             problem = ex.Message;
             return false;
         }
