@@ -35,6 +35,8 @@ public static class AppHost
 #if DEBUG
         Log.ConsoleEnabled = true;
 #endif
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
         var data = DataFolder.Open(options.DataDir);
         using var logFile = data.Writable ? new FileLogSink(data.LogFile) : null;
         if (logFile != null) Log.AddSink(logFile);
@@ -45,6 +47,7 @@ public static class AppHost
         finally
         {
             if (logFile != null) Log.RemoveSink(logFile);
+            Log.RemoveSink(console);
         }
     }
 
@@ -89,8 +92,6 @@ public static class AppHost
 
         using var game = new DesktopGame(world, options);
         if (script != null) game.Script = new ScriptPlayer(script, game);
-        var screen = ScreenInfo.Of(world);
-        game.ScreenSize = screen.Set;
         game.FrameDone += () => (preferences as JsonFilePreferences)?.SaveIfChanged();
         game.Ready += g =>
         {

@@ -1,4 +1,5 @@
 using Brambletot.Engine;
+using Brambletot.Engine.Desktop.Services;
 
 namespace Brambletot.Desktop;
 

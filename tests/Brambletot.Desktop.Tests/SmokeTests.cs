@@ -4,8 +4,8 @@ namespace Brambletot.Desktop.Tests;
 
 /// <summary>
 /// The real program in a window (a virtual screen when xvfb-run is there): it runs its frames,
-/// writes a screenshot with a picture in it and ends cleanly. Without any display these tests
-/// say so and pass without running.
+/// writes a screenshot with a picture in it and ends cleanly. Without any display the window
+/// tests are reported as skipped, with the reason.
 /// </summary>
 [Trait("Category", "Smoke")]
 public class SmokeTests : IDisposable
@@ -25,11 +25,11 @@ public class SmokeTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private bool Available(out string? xvfbRun)
+    /// <summary>How a window can be shown here; skips the test when it cannot.</summary>
+    private static string? WindowOrSkip()
     {
-        if (AppRun.CanShowWindow(out xvfbRun, out var how)) return true;
-        _out.WriteLine($"skipped: {how}");
-        return false;
+        Skip.IfNot(AppRun.CanShowWindow(out var xvfbRun, out var how), $"no window can be shown: {how}");
+        return xvfbRun;
     }
 
     private void Report(AppRun.Result r)
@@ -39,10 +39,10 @@ public class SmokeTests : IDisposable
         _out.WriteLine(r.Errors);
     }
 
-    [Fact]
+    [SkippableFact]
     public void NinetyFramesEndWithAScreenshotOfTheFirstScene()
     {
-        if (!Available(out var xvfb)) return;
+        var xvfb = WindowOrSkip();
         string shot = Path.Combine(_dir, "shot.png");
         string data = Path.Combine(_dir, "profile");
 
@@ -57,10 +57,10 @@ public class SmokeTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "brambletot.log")), "no log file in the data folder");
     }
 
-    [Fact]
+    [SkippableFact]
     public void AScriptTakesItsScreenshotAndQuits()
     {
-        if (!Available(out var xvfb)) return;
+        var xvfb = WindowOrSkip();
         string shot = Path.Combine(_dir, "scripted.png");
         string script = Path.Combine(_dir, "visit.txt");
         File.WriteAllText(script, $"""
@@ -80,10 +80,10 @@ public class SmokeTests : IDisposable
         Assert.Equal((640, 360), (w, h));
     }
 
-    [Fact]
+    [SkippableFact]
     public void EveryDrawingPathGivesTheExpectedPixelsOnTheGraphicsDevice()
     {
-        if (!Available(out var xvfb)) return;
+        var xvfb = WindowOrSkip();
         var r = AppRun.Run(xvfb, ["--check-drawing", "--data-dir", Path.Combine(_dir, "profile")], Timeout);
         Report(r);
 

@@ -79,6 +79,8 @@ public class AndroidBackButton : GenericSingleton<AndroidBackButton>
     {
         world.Scenes.SceneEntered += _ =>
         {
+            // The instance is process-wide; one left by another world is no instance of this one.
+            if (HasInstance && !ReferenceEquals(Instance.World, world)) ForgetInstance();
             if (HasInstance || !world.Services.Has<IContentFiles>()) return;
             if (SceneData.Instantiate(world, TemplatePath) == null) Log.Error("The back-key panel could not be built; the back key does nothing");
         };

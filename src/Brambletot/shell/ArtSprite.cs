@@ -1,5 +1,5 @@
 using Brambletot.Engine;
-using Brambletot.Engine.Content;
+using Brambletot.Engine.Assets;
 using Brambletot.Engine.Rendering;
 using Brambletot.Engine.UI;
 
