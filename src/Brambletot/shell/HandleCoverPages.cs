@@ -34,6 +34,8 @@ public class HandleCoverPages : Component
     public SceneObject? homeObj;
     public SceneObject? MainCoverPage;
     public SceneObject? createTheme;
+    /// <summary>The detail panel's close control: hidden while a book or the sandbox loads.</summary>
+    public SceneObject? closeObj;
     public FadeGroup? scrollPanelCanvas;
     [RuntimeOnly] public int _choosenBookId;
     /// <summary>Configuration only.</summary>
@@ -50,6 +52,7 @@ public class HandleCoverPages : Component
         playObj?.SetActive(true);
         homeObj?.SetActive(true);
         createTheme?.SetActive(true);
+        closeObj?.SetActive(true);
     }
 
     protected override void OnDisabled()
@@ -140,6 +143,7 @@ public class HandleCoverPages : Component
         homeObj?.SetActive(false);
         readMyselfObj?.SetActive(false);
         createTheme?.SetActive(false);
+        closeObj?.SetActive(false);
     }
 
     private static void ReachedBook() => AdManager.Instance?.ShowBannerAd();

@@ -91,3 +91,29 @@ public sealed class EndOfBookTests : ShellTest
         Assert.Equal(AppScenes.Home, ActiveScene);
     }
 }
+
+public sealed class LeaveSandboxTests : ShellTest
+{
+    [Fact]
+    public void TheSandboxHomeButton_DropsTheBanner_CountsAsPlayed_AndGoesHomeAfterTheInterstitial()
+    {
+        RegisterAppScenes();
+        var sdk = new FakeAdSdk { InterstitialReady = true };
+        W.World.Services.Set<IAdSdk>(sdk);
+        W.Add<AdManager>("AdManager");
+        W.Step();
+        sdk.RaiseInitialised();
+        Enter(AppScenes.Sandbox);
+
+        W.Click("Canvas/HomeButton");
+
+        Assert.Equal(1, W.Preferences.GetInt(GameConstant.PLAYED_ONCE, 0));
+        Assert.Equal(["HideBanner", "DestroyBanner", "ShowInterstitial"], sdk.Calls.Where(c => !c.StartsWith("Load", StringComparison.Ordinal) && !c.StartsWith("Init", StringComparison.Ordinal)));
+        W.Step(2);
+        Assert.Equal(AppScenes.Sandbox, ActiveScene);
+
+        sdk.RaiseInterstitialClosed();
+        W.Step(2);
+        Assert.Equal(AppScenes.Home, ActiveScene);
+    }
+}
