@@ -16,11 +16,11 @@ public sealed class HouseAdSdk : IAdSdk
     /// <summary>The cards, in turn: art key, heading, line.</summary>
     public static readonly (string Art, string Heading, string Line)[] Cards =
     {
-        ("cover/book3", "Under the Sea", "Dive in with the octopus and the crab!"),
-        ("cover/sandbox", "Make a picture", "Tap the paint pot on any book to start."),
-        ("cover/book9", "On the Farm", "Say good morning to the cows and pigs!"),
-        ("cover/book5", "Deep in the Forest", "Find the pandas among the trees!"),
-        ("cover/book12", "Count to Ten", "Count the ducks, the frogs and the bees!"),
+        ("cover/book3", "Under the Sea", "Dive under the waves with new friends!"),
+        ("cover/sandbox", "Make a picture", "Put your favourite friends in a picture of your own!"),
+        ("cover/book9", "On the Farm", "Say good morning to everyone on the farm!"),
+        ("cover/book5", "Deep in the Forest", "Take a walk among the tall trees!"),
+        ("cover/book12", "Count to Ten", "Count all the animals, one to ten!"),
     };
 
     private readonly World _world;
