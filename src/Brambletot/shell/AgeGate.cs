@@ -85,6 +85,13 @@ public class AgeGateScreen : Component
         if (_display != null) CallUpdateAge.Remove(_display);
     }
 
+    /// <summary>On the desktop the number keys type too.</summary>
+    protected override void OnFrame()
+    {
+        for (var k = Key.D0; k <= Key.D9 && IsActiveAndEnabled; k++)
+            if (World.Input.WasKeyPressed(k)) DisplayAge(k - Key.D0);
+    }
+
     /// <summary>Opens the gate with what to do on a pass and on a failure (the home screen's first start).</summary>
     public void EnableAgeGate(System.Action? onPass, System.Action? onFail)
     {

@@ -86,6 +86,16 @@ public sealed class AgeGateTests : ShellTest
     }
 
     [Fact]
+    public void TheNumberKeys_TypeToo()
+    {
+        OpenFor(nameof(AgeGateScreen.ParentPageChosen));
+        foreach (var k in new[] { Key.D1, Key.D9, Key.D8, Key.D0 }) W.PressKey(k);
+
+        Assert.False(Gate.IsOpen);
+        Assert.True(Shown(Home.ParentPage));
+    }
+
+    [Fact]
     public void AFifthKey_AndKeysAfterTheGateClosed_AreIgnored()
     {
         OpenFor(nameof(AgeGateScreen.ParentPageChosen));
