@@ -76,6 +76,8 @@ public sealed class ArtKit : IArtSource
         Landscape.Register(catalog);
         Decorations.Register(catalog);
         Props.Register(catalog);
+        Effects.Register(catalog);
+        Tools.Register(catalog);
         Home.Register(catalog);
         Parent.Register(catalog);
         Covers.Register(catalog);

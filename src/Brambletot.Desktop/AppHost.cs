@@ -79,7 +79,7 @@ public static class AppHost
         world.Services.Set<IDataFolder>(data);
 
         var content = SceneCatalog.BundledContent();
-        SceneCatalog.Register(world, content);
+        SceneCatalog.Register(world, content, options.Scene);
         using var web = new DesktopWebRequests(content.Root, Brambletot.Art.ImageDecoder.Decode);
         InstallShell(world, data, web);
         if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
