@@ -34,4 +34,12 @@ public static class FrameTiming
         clock.Advance(FrameSeconds);
         world.Step();
     }
+
+    /// <summary>A host without a window: frames build their draw lists, which are then dropped.</summary>
+    public sealed class ListsOnlyHost : IWorldHost
+    {
+        public (int Width, int Height) ScreenSize => (1920, 1080);
+        public void Draw(IReadOnlyList<Brambletot.Engine.Rendering.DrawList> lists) { }
+        public void FrameDone() { }
+    }
 }

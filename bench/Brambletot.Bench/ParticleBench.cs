@@ -45,7 +45,7 @@ public static class ParticleBench
         rendering.Screen.Set(1920, 1080);
         var cam = world.CreateObject("Camera").AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 0, -10);
-        world.AttachHost(new ListsOnlyHost()); // the draw phase builds the draw lists; nothing is shown
+        world.AttachHost(new FrameTiming.ListsOnlyHost()); // the draw phase builds the draw lists; nothing is shown
 
         var o = world.CreateObject("Fountain");
         o.SetActive(false);
@@ -84,13 +84,5 @@ public static class ParticleBench
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
-    }
-
-    /// <summary>A host without a window: frames build their draw lists, which are then dropped.</summary>
-    private sealed class ListsOnlyHost : IWorldHost
-    {
-        public (int Width, int Height) ScreenSize => (1920, 1080);
-        public void Draw(IReadOnlyList<DrawList> lists) { }
-        public void FrameDone() { }
     }
 }
