@@ -20,8 +20,8 @@ public static class ParticleBench
 
     public static int Run(string[] args)
     {
-        int frames = IntOption(args, "--frames", 2000);
-        int warmup = IntOption(args, "--warmup", 1500);
+        int frames = FrameTiming.IntOption(args, "--frames", 2000);
+        int warmup = FrameTiming.IntOption(args, "--warmup", 1500);
         if (frames < 1 || warmup < 0)
         {
             Console.Error.WriteLine("usage: animation particles [--frames N] [--warmup N]");
@@ -78,11 +78,5 @@ public static class ParticleBench
 
         var (medianUs, bytesPerFrame) = FrameTiming.Measure(world, clock, frames, warmup);
         return (medianUs, bytesPerFrame, ps.particleCount);
-    }
-
-    private static int IntOption(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
     }
 }

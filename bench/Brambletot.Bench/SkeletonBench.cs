@@ -19,8 +19,8 @@ public static class SkeletonBench
 
     public static int Run(string[] args)
     {
-        int frames = IntOption(args, "--frames", 3000);
-        int warmup = IntOption(args, "--warmup", 1500);
+        int frames = FrameTiming.IntOption(args, "--frames", 3000);
+        int warmup = FrameTiming.IntOption(args, "--warmup", 1500);
         if (frames < 1 || warmup < 0)
         {
             Console.Error.WriteLine("usage: animation skeletons [--frames N] [--warmup N]");
@@ -141,11 +141,5 @@ public static class SkeletonBench
             Array.Fill(image.Pixels, (byte)180);
             return image;
         }
-    }
-
-    private static int IntOption(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
     }
 }

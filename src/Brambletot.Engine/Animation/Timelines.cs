@@ -162,12 +162,12 @@ public sealed class RotateTimeline : Timeline
     }
 }
 
-/// <summary>Moves a bone by an offset added to its setup position (skeleton units).</summary>
-public sealed class TranslateTimeline : Timeline
+/// <summary>A bone property with an x and a y value at each key.</summary>
+public abstract class PairTimeline : Timeline
 {
     private readonly float[] _x, _y;
 
-    internal TranslateTimeline(int bone, float[] times, float[] x, float[] y, IReadOnlyList<Curve> curves) : base(times, curves)
+    private protected PairTimeline(int bone, float[] times, float[] x, float[] y, IReadOnlyList<Curve> curves) : base(times, curves)
     {
         BoneIndex = bone;
         _x = x;
@@ -179,32 +179,33 @@ public sealed class TranslateTimeline : Timeline
     internal override void Apply(Skeleton skeleton, float time)
     {
         var (k, p) = Locate(time);
-        var bone = skeleton.Bones[BoneIndex];
-        bone.X = bone.Data.X + Lerp(_x, k, p);
-        bone.Y = bone.Data.Y + Lerp(_y, k, p);
+        Set(skeleton.Bones[BoneIndex], Lerp(_x, k, p), Lerp(_y, k, p));
+    }
+
+    private protected abstract void Set(Bone bone, float x, float y);
+}
+
+/// <summary>Moves a bone by an offset added to its setup position (skeleton units).</summary>
+public sealed class TranslateTimeline : PairTimeline
+{
+    internal TranslateTimeline(int bone, float[] times, float[] x, float[] y, IReadOnlyList<Curve> curves) : base(bone, times, x, y, curves) { }
+
+    private protected override void Set(Bone bone, float x, float y)
+    {
+        bone.X = bone.Data.X + x;
+        bone.Y = bone.Data.Y + y;
     }
 }
 
 /// <summary>Scales a bone by factors multiplying its setup scale.</summary>
-public sealed class ScaleTimeline : Timeline
+public sealed class ScaleTimeline : PairTimeline
 {
-    private readonly float[] _x, _y;
+    internal ScaleTimeline(int bone, float[] times, float[] x, float[] y, IReadOnlyList<Curve> curves) : base(bone, times, x, y, curves) { }
 
-    internal ScaleTimeline(int bone, float[] times, float[] x, float[] y, IReadOnlyList<Curve> curves) : base(times, curves)
+    private protected override void Set(Bone bone, float x, float y)
     {
-        BoneIndex = bone;
-        _x = x;
-        _y = y;
-    }
-
-    public int BoneIndex { get; }
-
-    internal override void Apply(Skeleton skeleton, float time)
-    {
-        var (k, p) = Locate(time);
-        var bone = skeleton.Bones[BoneIndex];
-        bone.ScaleX = bone.Data.ScaleX * Lerp(_x, k, p);
-        bone.ScaleY = bone.Data.ScaleY * Lerp(_y, k, p);
+        bone.ScaleX = bone.Data.ScaleX * x;
+        bone.ScaleY = bone.Data.ScaleY * y;
     }
 }
 

@@ -23,9 +23,9 @@ public abstract class SkeletonGroup
     /// <summary>The authoring aid for one group (names in the data's order, every index to the first); false without a skeleton.</summary>
     internal bool Populate()
     {
-        if (!SkeletonSwitch.TryPopulate(_skeletonAnimation, animations, emptyFirst: false, out var data)) return false;
+        if (!SkeletonSwitch.TryPopulate(_skeletonAnimation, animations, emptyFirst: false, out var data, out int first)) return false;
         animationData = data;
-        if (data is { AnimationNames.Count: > 0 }) SetIndices(0);
+        if (first >= 0) SetIndices(first);
         return true;
     }
 

@@ -134,9 +134,7 @@ public class SubAnimAction : SubAction, IPointerDownHandler
     /// <summary>Authoring aid: the skeleton's animation names; every index to the first.</summary>
     public void PopulateAnims()
     {
-        if (!SkeletonSwitch.TryPopulate(_skeletonAnimation, animations, emptyFirst: false, out var data)) return;
-        playIndex = SkeletonSwitch.PopulatedIndex(data, false, playIndex);
-        highLightIndex = SkeletonSwitch.PopulatedIndex(data, false, highLightIndex);
-        idleIndex = SkeletonSwitch.PopulatedIndex(data, false, idleIndex);
+        if (!SkeletonSwitch.TryPopulate(_skeletonAnimation, animations, emptyFirst: false, out var data, out int first)) return;
+        if (first >= 0) playIndex = highLightIndex = idleIndex = first;
     }
 }

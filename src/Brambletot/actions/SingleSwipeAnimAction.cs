@@ -68,10 +68,8 @@ public class SingleSwipeAnimAction : AnimationAction, IPointerDownHandler, IDrag
     /// <summary>Authoring aid: an empty name, then the skeleton's animation names; every index to the first real name.</summary>
     public void PopulateAnims()
     {
-        if (!SkeletonSwitch.TryPopulate(_skeletonAnimation, animations, emptyFirst: true, out var data)) return;
+        if (!SkeletonSwitch.TryPopulate(_skeletonAnimation, animations, emptyFirst: true, out var data, out int first)) return;
         animationData = data;
-        playIndex = SkeletonSwitch.PopulatedIndex(data, true, playIndex);
-        idleIndex = SkeletonSwitch.PopulatedIndex(data, true, idleIndex);
-        highlightIndex = SkeletonSwitch.PopulatedIndex(data, true, highlightIndex);
+        if (first >= 0) playIndex = idleIndex = highlightIndex = first;
     }
 }

@@ -59,10 +59,9 @@ public class SingleSwitchAnimAction : AnimationAction
     /// <summary>Authoring aid: the skeleton's animation names; both indices to the first.</summary>
     public void PopulateAnims()
     {
-        if (!SkeletonSwitch.TryPopulate(_skeletonAnimation, animations, emptyFirst: false, out var data)) return;
+        if (!SkeletonSwitch.TryPopulate(_skeletonAnimation, animations, emptyFirst: false, out var data, out int first)) return;
         animationData = data;
-        selectedIndex = SkeletonSwitch.PopulatedIndex(data, false, selectedIndex);
-        idleIndex = SkeletonSwitch.PopulatedIndex(data, false, idleIndex);
+        if (first >= 0) selectedIndex = idleIndex = first;
     }
 }
 
@@ -133,10 +132,8 @@ public class SingleSwitchMultiAnimAction : AnimationAction, IPointerClickHandler
     /// <summary>Authoring aid: an empty name, then the skeleton's animation names; every index to the first real name.</summary>
     public void PopulateAnims()
     {
-        if (!SkeletonSwitch.TryPopulate(_skeletonAnimation, animations, emptyFirst: true, out var data)) return;
+        if (!SkeletonSwitch.TryPopulate(_skeletonAnimation, animations, emptyFirst: true, out var data, out int first)) return;
         animationData = data;
-        playIndex = SkeletonSwitch.PopulatedIndex(data, true, playIndex);
-        idleIndex = SkeletonSwitch.PopulatedIndex(data, true, idleIndex);
-        highlightIndex = SkeletonSwitch.PopulatedIndex(data, true, highlightIndex);
+        if (first >= 0) playIndex = idleIndex = highlightIndex = first;
     }
 }

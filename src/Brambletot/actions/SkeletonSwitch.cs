@@ -44,11 +44,14 @@ public static class SkeletonSwitch
     /// <summary>
     /// The authoring aid: fills <paramref name="animations"/> with the skeleton's animation names in
     /// the data's order (after an empty name "" when <paramref name="emptyFirst"/>) and gives the
-    /// data; false (logged "Assign the Skelton Animator", nothing changed) without a skeleton.
+    /// data and the index every index field of the class takes (0, or 1 after the empty name; −1 to
+    /// leave them when the data has no animations); false (logged "Assign the Skelton Animator",
+    /// nothing changed) without a skeleton.
     /// </summary>
-    public static bool TryPopulate(SkeletonAnimation? skeleton, List<string> animations, bool emptyFirst, out AnimationStateData? data)
+    public static bool TryPopulate(SkeletonAnimation? skeleton, List<string> animations, bool emptyFirst, out AnimationStateData? data, out int index)
     {
         data = null;
+        index = -1;
         if (skeleton == null || !skeleton.IsAlive)
         {
             Log.Error(NoSkeletonError);
@@ -59,12 +62,9 @@ public static class SkeletonSwitch
         animations.Clear();
         if (emptyFirst) animations.Add("");
         if (data != null) animations.AddRange(data.AnimationNames);
+        if (data is { AnimationNames.Count: > 0 }) index = emptyFirst ? 1 : 0;
         return true;
     }
-
-    /// <summary>The index the authoring aid gives every index field: 0 (1 after an empty first name) when the data has animations, else unchanged.</summary>
-    public static int PopulatedIndex(AnimationStateData? data, bool emptyFirst, int current) =>
-        data is { AnimationNames.Count: > 0 } ? (emptyFirst ? 1 : 0) : current;
 
     public static string Who(Component c) => c.IsAlive ? $"{c.GetType().Name} on '{c.SceneObject.Path}'" : c.GetType().Name;
 

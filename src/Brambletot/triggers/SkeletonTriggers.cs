@@ -118,10 +118,9 @@ public class SingleSwitchAnimTrigger : AnimationTrigger, IPointerClickHandler
     /// <summary>Authoring aid: the skeleton's animation names; both indices to the first.</summary>
     public void PopulateAnims()
     {
-        if (!SkeletonSwitch.TryPopulate(_skeletonAnimation, animations, emptyFirst: false, out var data)) return;
+        if (!SkeletonSwitch.TryPopulate(_skeletonAnimation, animations, emptyFirst: false, out var data, out int first)) return;
         animationData = data;
-        playIndex = SkeletonSwitch.PopulatedIndex(data, false, playIndex);
-        idleIndex = SkeletonSwitch.PopulatedIndex(data, false, idleIndex);
+        if (first >= 0) playIndex = idleIndex = first;
     }
 }
 
@@ -212,8 +211,8 @@ public class SingleSwitchAnimStateTrigger : AnimationTrigger, IPointerDownHandle
     /// <summary>Authoring aid: the skeleton's animation names; the index to the first.</summary>
     public void PopulateAnims()
     {
-        if (!SkeletonSwitch.TryPopulate(_skeletonAnimation, animations, emptyFirst: false, out var data)) return;
+        if (!SkeletonSwitch.TryPopulate(_skeletonAnimation, animations, emptyFirst: false, out var data, out int first)) return;
         animationData = data;
-        selectedIndex = SkeletonSwitch.PopulatedIndex(data, false, selectedIndex);
+        if (first >= 0) selectedIndex = first;
     }
 }

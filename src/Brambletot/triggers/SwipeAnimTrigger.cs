@@ -72,9 +72,8 @@ public class SwipeAnimTrigger : AnimationTrigger, IPointerDownHandler, IDragHand
     /// <summary>Authoring aid: the skeleton's animation names; both indices to the first.</summary>
     public void PopulateAnims()
     {
-        if (!SkeletonSwitch.TryPopulate(_skeletonAnimation, animations, emptyFirst: false, out var data)) return;
+        if (!SkeletonSwitch.TryPopulate(_skeletonAnimation, animations, emptyFirst: false, out var data, out int first)) return;
         animationData = data;
-        playIndex = SkeletonSwitch.PopulatedIndex(data, false, playIndex);
-        idleIndex = SkeletonSwitch.PopulatedIndex(data, false, idleIndex);
+        if (first >= 0) playIndex = idleIndex = first;
     }
 }
