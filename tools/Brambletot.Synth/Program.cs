@@ -71,6 +71,11 @@ internal static class Program
                 _ => Fail($"unknown command '{string.Join(' ', positional)}'"),
             };
         }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            foreach (Exception inner in e.InnerExceptions) Console.Error.WriteLine("synth: " + inner.Message);
+            return 1;
+        }
         catch (Exception e) when (e is FormatException or IOException or InvalidOperationException or DirectoryNotFoundException or System.ComponentModel.Win32Exception)
         {
             Console.Error.WriteLine("synth: " + e.Message);

@@ -53,5 +53,30 @@ internal static class Pitch
         return Audio.SampleRate / (best + Math.Clamp(shift, -1, 1));
     }
 
+    /// <summary>
+    /// The frequency of the strongest spectral peak within a semitone of <paramref name="expectedHz"/>:
+    /// the note's fundamental partial itself, to a fraction of a cent (Hann window, zero-padded
+    /// FFT, parabola through the log magnitudes).
+    /// </summary>
+    public static double Fundamental(ReadOnlySpan<float> x, double expectedHz)
+    {
+        int size = 1;
+        while (size < x.Length * 4) size <<= 1;
+        var re = new double[size];
+        var im = new double[size];
+        for (int i = 0; i < x.Length; i++) re[i] = x[i] * (0.5 - 0.5 * Math.Cos(Audio.Tau * i / (x.Length - 1)));
+        Fft.Transform(re, im);
+        double binHz = Audio.SampleRate / (double)size;
+        int lo = Math.Max(1, (int)(expectedHz * Math.Pow(2, -1 / 12.0) / binHz));
+        int hi = Math.Min(size / 2 - 2, (int)(expectedHz * Math.Pow(2, 1 / 12.0) / binHz) + 1);
+        int best = lo;
+        double Mag(int k) => Math.Log(Math.Sqrt(re[k] * re[k] + im[k] * im[k]) + 1e-30);
+        for (int k = lo; k <= hi; k++) if (Mag(k) > Mag(best)) best = k;
+        double a = Mag(best - 1), b = Mag(best), c = Mag(best + 1);
+        double denominator = a - 2 * b + c;
+        double shift = Math.Abs(denominator) < 1e-12 ? 0 : 0.5 * (a - c) / denominator;
+        return (best + Math.Clamp(shift, -1, 1)) * binHz;
+    }
+
     public static double Cents(double measured, double expected) => 1200 * Math.Log2(measured / expected);
 }

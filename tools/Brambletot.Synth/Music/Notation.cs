@@ -35,7 +35,8 @@ internal sealed record Phrase(string Name, PhraseKind Kind, IReadOnlyList<Token>
 /// sound together: <c>C4+E4+G4/2</c>. <c>r/4</c> is a rest; a lower-case word is a percussion piece
 /// (<c>kick/8</c>). Without a slash a token keeps the previous length. A trailing "!" accents the
 /// note, a trailing "?" plays it softly. "|" marks a bar line: every bar must be exactly as long as
-/// the meter says, which catches most slips of the pen.</para>
+/// the meter says, which catches most slips of the pen. A phrase may go on over several lines
+/// (see <see cref="Song"/>); a new line starts a new bar.</para>
 /// <para>A chord phrase uses chord symbols instead of pitches: <c>C/2 Am/2 | F G7 | C/1</c>, with the
 /// qualities m, 7, m7, maj7, 6, sus2, sus4, dim, aug and add9.</para>
 /// </summary>
@@ -155,6 +156,7 @@ internal static partial class Notation
         {
             if (word == "|")
             {
+                if (position - barStart < 1e-9) continue; // "| |" or a line that starts or ends on a bar line
                 CheckBar(name, bar, position - barStart, barLength);
                 barStart = position;
                 bar++;

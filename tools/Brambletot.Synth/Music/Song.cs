@@ -64,7 +64,7 @@ internal sealed class Song
                 if (line.StartsWith("+ ", StringComparison.Ordinal) || line == "+")
                 {
                     if (phraseText.Count == 0) throw new FormatException("'+' continues a phrase, but no phrase came before it.");
-                    phraseText[^1].Text.Append(' ').Append(line[1..]);
+                    phraseText[^1].Text.Append(" | ").Append(line[1..]);
                     continue;
                 }
                 if (char.IsWhiteSpace(raw[0]) && sections.Count > 0)

@@ -38,7 +38,7 @@ internal sealed class Inspect(Paths paths, Catalog catalog, TextWriter log)
                 parts.Add(string.Create(Inv, $"{f.Lufs:0.0} LUFS (ffmpeg {theirs?.ToString("0.0", Inv) ?? "?"})"));
                 double seam = x.Max(SeamRatio);
                 parts.Add(string.Create(Inv, $"seam {seam:0.00}"));
-                if (seam > 4) issues.Add($"{job.Path}: step at the loop seam ({seam:0.0} times the usual)");
+                if (seam > 1) issues.Add($"{job.Path}: the jump at the loop seam is larger than any step near it ({seam:0.00})");
             }
             else
             {
@@ -50,7 +50,7 @@ internal sealed class Inspect(Paths paths, Catalog catalog, TextWriter log)
             {
                 double measured = MeasurePitch(x[0], hz);
                 double cents = Pitch.Cents(measured, hz);
-                parts.Add(string.Create(Inv, $"f0 {measured:0.00} Hz ({cents:+0.0;-0.0} cents)"));
+                parts.Add(string.Create(Inv, $"f0 {measured:0.00} Hz ({cents:+0.0;-0.0;0.0} cents)"));
                 if (Math.Abs(cents) > 10) issues.Add($"{job.Path}: out of tune by {cents:0} cents");
             }
             lines[i] = $"{job.Path,-42} " + string.Join("  ", parts);
@@ -67,22 +67,25 @@ internal sealed class Inspect(Paths paths, Catalog catalog, TextWriter log)
         return issues.IsEmpty ? 0 : 1;
     }
 
-    /// <summary>The step from the last sample to the first, against the usual sample-to-sample change nearby.</summary>
+    /// <summary>
+    /// The step from the last sample to the first, against the largest sample-to-sample step in
+    /// the quarter second on either side: at or under 1, the jump back is no bigger than an
+    /// ordinary step of the music around it.
+    /// </summary>
     internal static double SeamRatio(float[] x)
     {
-        int n = x.Length, span = Math.Min(n / 4, 2205);
-        double sum = 0;
-        int count = 0;
-        for (int i = n - span; i < n - 1; i++, count++) sum += Sq(x[i + 1] - x[i]);
-        for (int i = 0; i < span - 1; i++, count++) sum += Sq(x[i + 1] - x[i]);
-        double usual = Math.Sqrt(sum / Math.Max(1, count));
-        return usual <= 0 ? 0 : Math.Abs(x[0] - x[n - 1]) / usual;
-        static double Sq(double v) => v * v;
+        int n = x.Length, span = Math.Min(n / 4, Audio.Samples(0.25));
+        double largest = 0;
+        for (int i = n - span; i < n - 1; i++) largest = Math.Max(largest, Math.Abs(x[i + 1] - x[i]));
+        for (int i = 0; i < span - 1; i++) largest = Math.Max(largest, Math.Abs(x[i + 1] - x[i]));
+        double seam = Math.Abs(x[0] - x[n - 1]);
+        return largest <= 0 ? (seam > 0 ? double.PositiveInfinity : 0) : seam / largest;
     }
 
+    /// <summary>The level of the first (or last) few samples: a sound that starts or stops with a step is loud here.</summary>
     private static double EdgeDb(float[] x, bool fromStart)
     {
-        int n = Math.Min(x.Length, 44);
+        int n = Math.Min(x.Length, 4);
         double peak = 0;
         for (int i = 0; i < n; i++) peak = Math.Max(peak, Math.Abs(x[fromStart ? i : x.Length - 1 - i]));
         return Math.Max(-120, Audio.GainToDb(peak));
@@ -90,9 +93,9 @@ internal sealed class Inspect(Paths paths, Catalog catalog, TextWriter log)
 
     private static double MeasurePitch(float[] x, double expected)
     {
-        int start = Audio.Samples(0.12), length = Audio.Samples(0.12);
+        int start = Audio.Samples(0.05), length = Audio.Samples(0.25);
         if (x.Length < start + length) start = Math.Max(0, x.Length - length);
-        return Pitch.Estimate(x.AsSpan(start, Math.Min(length, x.Length - start)), expected / 2.5, expected * 2.5);
+        return Pitch.Fundamental(x.AsSpan(start, Math.Min(length, x.Length - start)), expected);
     }
 
     /// <summary>Writes NAME.png (spectrogram over waveform) and, for loops, NAME_seam.png.</summary>

@@ -32,7 +32,7 @@ internal static class Animals
         (double Start, double Length, double Pitch, Vowel Vowel)[] syllables =
         [
             (0.00, 0.13, 560, Vowel.O), (0.16, 0.08, 600, Vowel.A), (0.27, 0.16, 700, Vowel.U),
-            (0.46, 0.12, 760, Vowel.E), (0.61, 0.62, 820, Vowel.U),
+            (0.46, 0.12, 760, Vowel.E), (0.61, 0.62, 820, Vowel.A),
         ];
         var pieces = new List<(double, float[], double)>();
         foreach (var (start, length, pitch, vowel) in syllables)
@@ -42,7 +42,7 @@ internal static class Animals
             {
                 Pitch = last ? new Contour((0, pitch * 0.95), (0.1, pitch * 1.08), (length * 0.7, pitch), (length, pitch * 0.8)) : new Contour((0, pitch * 0.94), (length, pitch)),
                 Vowels = [(0, Vowel.M.Scale(1.5)), (0.03, vowel.Scale(1.6)), (length, vowel.Scale(1.5))],
-                Level = new Contour((0, 0), (0.02, 1), (length - 0.04, last ? 0.8 : 0.9), (length, 0)),
+                Level = new Contour((0, 0), (0.02, 0.9), (length * 0.4, 1), (length - 0.02, last ? 0.9 : 0.85), (length, 0)),
                 VibratoRate = 7, VibratoDepth = last ? 0.02 : 0, Breath = 0.06, Cutoff = 5000,
             };
             pieces.Add((start, call.Render(Rng.Hash("rooster") + (ulong)pieces.Count), 1));

@@ -252,7 +252,10 @@ internal static class Effects
         var rng = new Rng("thunder");
         const double seconds = 2.0;
         var swells = new Contour((0, 0), (0.15, 0.7), (0.45, 0.45), (0.7, 1.0), (1.1, 0.55), (1.4, 0.35), (2.0, 0));
-        return Kit.Rumble(seconds, 160, t => swells.At(t), ref rng);
+        // The deep layer is the thunder; the higher one lets small speakers hear it at all.
+        float[] deep = Kit.Rumble(seconds, 160, t => swells.At(t), ref rng);
+        float[] body = Kit.Rumble(seconds, 450, t => 0.4 * swells.At(t), ref rng);
+        return Kit.Sum(deep, body);
     }
 
     private static float[] Blow()

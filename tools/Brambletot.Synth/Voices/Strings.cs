@@ -27,13 +27,14 @@ internal sealed class SoftPiano : Voice
         double bright = 0.45 + 0.5 * note.Velocity;
         for (int n = 1; n <= Partials; n++)
         {
-            double fn = n * f * Math.Sqrt(1 + Stiffness * n * n);
+            // Stretched so that the fundamental itself stays exactly on pitch.
+            double fn = n * f * Math.Sqrt((1 + Stiffness * n * n) / (1 + Stiffness));
             if (fn > Audio.SampleRate * 0.45) break;
             double amp = level * Math.Pow(bright, n - 1) / Math.Pow(n, 0.9);
             double fastTau = 0.45 * pitchScale / Math.Sqrt(n);
             double slowTau = slow / Math.Pow(n, 0.8);
-            var a = new DecayingPartial(fn, fastTau, amp * 0.55);
-            var b = new DecayingPartial(fn * 1.0006, slowTau, amp * 0.45);
+            var a = new DecayingPartial(fn * 0.9997, fastTau, amp * 0.55);
+            var b = new DecayingPartial(fn * 1.0003, slowTau, amp * 0.45);
             for (int i = 0; i < output.Length; i++) output[i] += (float)(a.Next() + b.Next());
         }
         ApplyDamperAndHammer(output, note, held, level);

@@ -41,7 +41,7 @@ internal sealed class Flute : Voice
 }
 
 /// <summary>
-/// A friendly trumpet: two sawtooths a few cents apart through a low-pass whose cutoff rises with
+/// A friendly trumpet: a sawtooth with a little square under it, through a low-pass whose cutoff rises with
 /// the breath and falls back, which is the brassy "bwah"; the pitch scoops up into the note and a
 /// late vibrato keeps long notes alive.
 /// </summary>
@@ -57,7 +57,7 @@ internal sealed class Brass : Voice
         var rng = new Rng(note.Seed ^ 0x6272617373UL);
         double f = note.Frequency;
         var a = new Oscillator(Wave.Saw);
-        var b = new Oscillator(Wave.Saw, 0.37);
+        var b = new Oscillator(Wave.Square, 0.25);
         var filter = new Svf(f * 2, 0.8);
         var bell = Biquad.Peaking(1250, 1.1, 3.0);
         var soften = new OnePole(4800);
@@ -66,7 +66,7 @@ internal sealed class Brass : Voice
         for (int i = 0; i < output.Length; i++)
         {
             double t = i / (double)Audio.SampleRate;
-            double scoop = Math.Pow(2, -0.4 / 12 * Math.Exp(-t / 0.03));
+            double scoop = Math.Pow(2, -0.4 / 12 * Math.Exp(-t / 0.02));
             double vib = 1 + 0.003 * Audio.Smooth((t - 0.3) / 0.3) * Math.Sin(Audio.Tau * rate * t);
             double freq = f * scoop * vib;
             double amp = env.At(t, held);
@@ -75,7 +75,7 @@ internal sealed class Brass : Voice
                 double open = 1.2 + 5.0 * note.Velocity * amp * (0.75 + 0.25 * Math.Exp(-t / 0.12));
                 filter.Set(Math.Min(f * open, 5200), 0.8);
             }
-            double raw = a.Next(freq) + 0.6 * b.Next(freq * 1.0023);
+            double raw = a.Next(freq) + 0.3 * b.Next(freq);
             double voiced = soften.LowPass(bell.Process(filter.Low(raw)));
             output[i] = (float)(voiced * amp * level * 0.7);
         }
