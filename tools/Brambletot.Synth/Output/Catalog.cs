@@ -41,7 +41,8 @@ internal sealed class Catalog
     public const double CeilingDb = -1.0;
     /// <summary>Vorbis quality for music: about 64 kbit/s nominal for stereo, plenty for these soft timbres.</summary>
     public const double MusicQuality = 0;
-    public const double EffectQuality = 4;
+    /// <summary>Effects are short, so a high quality costs little and keeps the coding noise out of their silent edges.</summary>
+    public const double EffectQuality = 6;
 
     public static readonly string[] Scale = ["C4", "D4", "E4", "F4", "G4", "A4", "B4", "C5"];
 

@@ -8,6 +8,7 @@ namespace Brambletot.Synth.Output;
 internal sealed record ManifestEntry(
     [property: JsonPropertyName("path")] string Path,
     [property: JsonPropertyName("seconds")] double Seconds,
+    [property: JsonPropertyName("samples")] int Samples,
     [property: JsonPropertyName("channels")] int Channels,
     [property: JsonPropertyName("lufs")] double? Lufs,
     [property: JsonPropertyName("peakDb")] double PeakDb,

@@ -158,7 +158,7 @@ internal sealed class Pipeline(Paths paths, TextWriter log)
     }
 
     private static ManifestEntry Entry(Rendered r, byte[] bytes) =>
-        new(r.Job.Path, Math.Round(r.Figures.Seconds, 3), r.Figures.Channels,
+        new(r.Job.Path, Math.Round(r.Figures.Seconds, 3), r.Figures.Samples, r.Figures.Channels,
             double.IsFinite(r.Figures.Lufs) ? Math.Round(r.Figures.Lufs, 2) : null,
             Math.Round(r.Figures.PeakDb, 2), bytes.Length, r.PcmHash, Manifest.FileHash(bytes));
 

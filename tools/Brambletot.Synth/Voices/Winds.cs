@@ -107,7 +107,7 @@ internal sealed class Simple(string name, Wave wave, Adsr envelope, double cutof
     }
 }
 
-/// <summary>A warm pad: three detuned triangles, slow to swell and slow to fade, kept dark.</summary>
+/// <summary>A warm pad: a triangle with a pair detuned either side of it and a soft octave, slow to swell and to fade, kept dark.</summary>
 internal sealed class Pad : Voice
 {
     public override string Name => "warmpad";
@@ -118,9 +118,9 @@ internal sealed class Pad : Voice
         double held = Math.Max(note.Seconds, 0.1);
         float[] output = Buffer(env.Length(held));
         var rng = new Rng(note.Seed ^ 0x706164UL);
-        var oscs = new[] { new Oscillator(Wave.Triangle, rng.Next()), new Oscillator(Wave.Triangle, rng.Next()), new Oscillator(Wave.Sine, rng.Next()) };
-        double[] detune = [0.9965, 1.0035, 2.0];
-        double[] mix = [0.5, 0.5, 0.12];
+        var oscs = new[] { new Oscillator(Wave.Triangle, rng.Next()), new Oscillator(Wave.Triangle, rng.Next()), new Oscillator(Wave.Triangle, rng.Next()), new Oscillator(Wave.Sine, rng.Next()) };
+        double[] detune = [1.0, 0.9965, 1.0035, 2.0];
+        double[] mix = [0.5, 0.25, 0.25, 0.12];
         var lp = new OnePole(1400);
         double level = Loudness(note.Velocity);
         for (int i = 0; i < output.Length; i++)
