@@ -29,7 +29,8 @@ public class CatalogTests
         promised.AddRange(["audio/music/home_loop.ogg", "audio/music/book_loop.ogg"]);
 
         var made = Built.Value.Jobs.Select(j => j.Path).ToHashSet();
-        Assert.Empty(promised.Where(p => !made.Contains(p)));
+        var missing = promised.Where(p => !made.Contains(p)).ToList();
+        Assert.True(missing.Count == 0, "not made: " + string.Join(", ", missing));
     }
 
     [Fact]
@@ -72,7 +73,7 @@ public class CatalogTests
         float[][] channels = job.Render();
         Assert.Single(channels);
         float[] x = channels[0];
-        Assert.InRange(x.Length / (double)Audio.SampleRate, 0.1, 2.6);
+        Assert.InRange(x.Length / (double)Audio.SampleRate, 0.1, name == "jingle" ? 2.6 : 2.0);
         Assert.True(Audio.GainToDb(Audio.Peak(x)) <= -1.0 - Mastering.EncoderMarginDb + 1e-6);
         Assert.Equal(0f, x[0]);
         Assert.Equal(0f, x[^1]);

@@ -16,7 +16,8 @@ internal static class Program
           songs          write content/audio/songs/Album*/*.ogg and albums.json
           check          exit 1 if any committed file differs from what the tool makes now
           report [GROUP] decode the committed files and print length, peak, loudness, seams, pitch
-          plot NAME...   draw spectrogram and waveform PNGs of outputs (by name, e.g. tap, home_loop)
+          plot NAME...   draw spectrogram and waveform PNGs of outputs (by name, e.g. tap, home_loop,
+                         or a whole group, e.g. sfx), and a contact sheet of them all
 
         options:
           --root DIR     the repository (default: found above the current folder)

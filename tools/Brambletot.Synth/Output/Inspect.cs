@@ -102,7 +102,8 @@ internal sealed class Inspect(Paths paths, Catalog catalog, TextWriter log)
     public int Plot(IEnumerable<string> names, string folder)
     {
         Directory.CreateDirectory(folder);
-        foreach (string name in names)
+        var tiles = new List<Png>();
+        foreach (string name in ExpandGroups(names))
         {
             Job? job = catalog.Jobs.FirstOrDefault(j => j.Name == name || j.Path == name);
             if (job is null) { log.WriteLine($"no output is called '{name}'"); return 2; }
@@ -111,7 +112,9 @@ internal sealed class Inspect(Paths paths, Catalog catalog, TextWriter log)
             var mono = new float[x[0].Length];
             for (int i = 0; i < mono.Length; i++) mono[i] = x.Sum(c => c[i]) / channels;
             string target = Path.Combine(folder, job.Name + ".png");
-            Spectrogram(mono, x).Save(target);
+            Png picture = Spectrogram(mono, x);
+            picture.Save(target);
+            tiles.Add(picture);
             log.WriteLine("wrote " + target);
             if (job.Loop)
             {
@@ -120,7 +123,28 @@ internal sealed class Inspect(Paths paths, Catalog catalog, TextWriter log)
                 log.WriteLine("wrote " + seam);
             }
         }
+        if (tiles.Count > 1)
+        {
+            // All of them small on one sheet, to look over a whole group at once.
+            const int w = 300, h = 133, columns = 4;
+            var sheet = new Png(columns * (w + 4), (tiles.Count + columns - 1) / columns * (h + 4));
+            for (int i = 0; i < tiles.Count; i++) sheet.Paste(tiles[i], i % columns * (w + 4), i / columns * (h + 4), w, h);
+            string path = Path.Combine(folder, "sheet.png");
+            sheet.Save(path);
+            log.WriteLine("wrote " + path);
+        }
         return 0;
+    }
+
+    /// <summary>A group name (sfx, instruments, music, songs) stands for all of its outputs.</summary>
+    private IEnumerable<string> ExpandGroups(IEnumerable<string> names)
+    {
+        foreach (string name in names)
+        {
+            if (Enum.TryParse(name, ignoreCase: true, out Group group) && !catalog.Jobs.Any(j => j.Name == name))
+                foreach (Job job in catalog.Jobs.Where(j => j.Group == group)) yield return job.Name;
+            else yield return name;
+        }
     }
 
     private static Png Spectrogram(float[] mono, float[][] channels)

@@ -44,11 +44,24 @@ internal static class Mastering
         }
     }
 
-    public static void MasterEffect(float[] samples, double peakDb, double fadeInSeconds = 0.003, double fadeOutSeconds = 0.02)
+    /// <summary>
+    /// A sound that has died away gets a 20 ms fade; one still ringing when its buffer ends (a bell
+    /// cut to length) fades over up to a quarter of its length, so it ends as a decay, not a cut.
+    /// </summary>
+    internal static double FadeOutSeconds(float[] samples)
+    {
+        int window = Math.Min(samples.Length, Audio.Samples(0.05));
+        double tail = Audio.Peak(samples[^window..]);
+        double peak = Audio.Peak(samples);
+        if (peak <= 0 || tail < peak * Audio.DbToGain(-30)) return 0.02;
+        return Math.Clamp(samples.Length / (double)Audio.SampleRate * 0.25, 0.02, 0.35);
+    }
+
+    public static void MasterEffect(float[] samples, double peakDb, double fadeInSeconds = 0.003)
     {
         var dc = new DcBlocker();
         for (int i = 0; i < samples.Length; i++) samples[i] = (float)dc.Process(samples[i]);
-        Audio.FadeEdges(samples, fadeInSeconds, fadeOutSeconds);
+        Audio.FadeEdges(samples, fadeInSeconds, FadeOutSeconds(samples));
         double peak = Audio.Peak(samples);
         if (peak > 0) Audio.Scale(samples, Audio.DbToGain(Math.Min(peakDb, -1.0 - EncoderMarginDb)) / peak);
     }

@@ -20,6 +20,20 @@ internal sealed class Png(int width, int height)
         _pixels[at + 2] = colour.B;
     }
 
+    public (byte R, byte G, byte B) Get(int x, int y)
+    {
+        int at = (y * width + x) * 3;
+        return (_pixels[at], _pixels[at + 1], _pixels[at + 2]);
+    }
+
+    /// <summary>Copies <paramref name="source"/>, shrunk to <paramref name="w"/> × <paramref name="h"/> (nearest pixel), to (x, y).</summary>
+    public void Paste(Png source, int x, int y, int w, int h)
+    {
+        for (int j = 0; j < h; j++)
+            for (int i = 0; i < w; i++)
+                Set(x + i, y + j, source.Get(i * source.Width / w, j * source.Height / h));
+    }
+
     public void Fill(int x0, int y0, int x1, int y1, (byte, byte, byte) colour)
     {
         for (int y = Math.Max(0, y0); y < Math.Min(height, y1); y++)

@@ -164,7 +164,7 @@ internal static class Effects
     }
 
     private static float[] Chime() =>
-        Kit.WithRoom(Kit.Sequence(1.7,
+        Kit.WithRoom(Kit.Sequence(1.5,
             (0, Kit.Play("chimes", "E6", 0.5, 0.7, 1), 0.5),
             (0.09, Kit.Play("chimes", "B6", 0.5, 0.6, 2), 0.4)), 0.3, 0.5, 0.4);
 

@@ -64,11 +64,26 @@ internal static class Kit
     public static float[] Play(string voice, string pitch, double seconds = 0.3, double velocity = 0.8, ulong seed = 1) =>
         Voices.Voices.Get(voice).Render(new Note(Audio.MidiToHz(Music.Notation.ParsePitch(pitch)), seconds, velocity, seed));
 
-    /// <summary>Places pieces at times (seconds) with gains into one buffer of the given length.</summary>
+    /// <summary>
+    /// Places pieces at times (seconds) with gains into one buffer of the given length. Pieces still
+    /// sounding at the end are faded out over the last quarter (at most 0.3 s), never cut off.
+    /// </summary>
     public static float[] Sequence(double seconds, params (double At, float[] Sound, double Gain)[] pieces)
     {
         float[] o = new float[Audio.Samples(seconds)];
-        foreach (var (at, sound, gain) in pieces) Audio.MixInto(o, sound, Audio.Samples(at), gain);
+        bool cut = false;
+        foreach (var (at, sound, gain) in pieces)
+        {
+            int start = Audio.Samples(at);
+            Audio.MixInto(o, sound, start, gain);
+            cut |= start + sound.Length > o.Length;
+        }
+        if (cut)
+        {
+            int fade = Math.Min(o.Length, Audio.Samples(Math.Min(0.3, seconds * 0.25)));
+            for (int i = 0; i < fade; i++)
+                o[o.Length - fade + i] *= (float)(0.5 + 0.5 * Math.Cos(Math.PI * (i + 1) / fade));
+        }
         return o;
     }
 
