@@ -9,8 +9,9 @@ public static class Program
         {
             case "engine": return EngineBench.Run(args.Skip(1).ToArray());
             case "draw": return DrawBench.Run(args.Skip(1).ToArray());
+            case "animation": return AnimationBench.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("usage: Brambletot.Bench engine|draw");
+                Console.Error.WriteLine("usage: Brambletot.Bench engine|draw|animation");
                 return 2;
         }
     }

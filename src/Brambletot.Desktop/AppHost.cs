@@ -35,6 +35,8 @@ public static class AppHost
 #if DEBUG
         Log.ConsoleEnabled = true;
 #endif
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
         var data = DataFolder.Open(options.DataDir);
         using var logFile = data.Writable ? new FileLogSink(data.LogFile) : null;
         if (logFile != null) Log.AddSink(logFile);
@@ -45,6 +47,7 @@ public static class AppHost
         finally
         {
             if (logFile != null) Log.RemoveSink(logFile);
+            Log.RemoveSink(console);
         }
     }
 
@@ -75,8 +78,10 @@ public static class AppHost
         InstallServices(world, preferences, lifetime, options);
         world.Services.Set<IDataFolder>(data);
 
-        SceneCatalog.Register(world, SceneCatalog.BundledContent());
-        InstallBackKey(world, lifetime);
+        var content = SceneCatalog.BundledContent();
+        SceneCatalog.Register(world, content, options.Scene);
+        using var web = new DesktopWebRequests(content.Root, Brambletot.Art.ImageDecoder.Decode);
+        InstallShell(world, data, web);
         if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
         {
             var names = Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameAt);
@@ -87,8 +92,6 @@ public static class AppHost
 
         using var game = new DesktopGame(world, options);
         if (script != null) game.Script = new ScriptPlayer(script, game);
-        var screen = ScreenInfo.Of(world);
-        game.ScreenSize = screen.Set;
         game.FrameDone += () => (preferences as JsonFilePreferences)?.SaveIfChanged();
         game.Ready += g =>
         {
@@ -131,25 +134,19 @@ public static class AppHost
     }
 
     /// <summary>
-    /// The device back key (Escape) until the app's own confirmation panel takes it over: from a
-    /// book or the sandbox it goes home, from home or the splash it ends the app.
+    /// The app's own services and the pieces kept across scenes: the user's files in the data
+    /// folder, web requests, the house-ad service (unless ads are switched off in the settings),
+    /// the back key's confirmation panel and the ad manager.
     /// </summary>
-    public static void InstallBackKey(World world, IAppLifetime lifetime)
+    public static void InstallShell(World world, IDataFolder data, IWebRequests web)
     {
-        world.Input.KeyPressed.Add(key =>
-        {
-            if (key != Key.Escape) return;
-            if (world.Scenes.ActiveIndex <= AppScenes.HomeIndex)
-            {
-                Log.Info("Back key at home: closing the app");
-                lifetime.Quit();
-            }
-            else
-            {
-                Log.Info("Back key: going home");
-                world.Scenes.Load(AppScenes.HomeIndex);
-            }
-        });
+        world.Services.Set<IUserFiles>(new DataFolderUserFiles(data));
+        world.Services.Set(web);
+        var settings = AppSettings.Of(world);
+        if (settings.adsEnabled) world.Services.Set<IAdSdk>(new HouseAdSdk(world, settings));
+        else Log.Info("Ads are switched off in the settings");
+        AndroidBackButton.Install(world);
+        AdSetup.Install(world);
     }
 
     private static bool EnterFirstScene(World world, HostOptions options)

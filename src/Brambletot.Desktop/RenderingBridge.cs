@@ -10,8 +10,7 @@ using Brambletot.Engine.UI;
 namespace Brambletot.Desktop;
 
 /// <summary>
-/// Connects the engine's rendering layer to the window once the graphics device exists: the
-/// screen size, glyphs from the bundled fonts, the render system, user interface, hit testing
+/// Connects the engine's rendering layer to the window once the graphics device exists: glyphs from the bundled fonts, the render system, user interface, hit testing
 /// and the content service over the art kit (with its disk cache in the data folder).
 /// </summary>
 internal static class RenderingBridge
@@ -21,7 +20,6 @@ internal static class RenderingBridge
     public static RenderingServices Install(DesktopGame game, DataFolder data)
     {
         var world = game.World;
-        ScreenInfo.Of(world).Set(game.ScreenWidth, game.ScreenHeight);
 
         try
         {
@@ -33,29 +31,11 @@ internal static class RenderingBridge
         }
 
         var art = new ArtKit();
-        string? cache = data.Writable ? Path.Combine(data.Path, ArtCacheFolderName) : null;
         // The art's build identity: new art never reads pictures cached from old art.
         string tag = typeof(ArtKit).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
+        var cache = data.Writable ? new RawImageCache(Path.Combine(data.Path, ArtCacheFolderName), tag) : null;
         // Automated runs draw pictures as soon as they are asked for, so every run shows the same frames.
         Action<Action>? run = game.Options.Deterministic ? static a => a() : null;
-        var services = RenderingSetup.Install(world, art, cache, tag, run);
-
-        var renderer = services.Renderer;
-        game.DrawLists = renderer.BuildFrame;
-        game.ObjectLocator = obj => ScreenCentre(world, obj);
-        return services;
-    }
-
-    /// <summary>Where an object is on the screen: its interface rectangle, else the middle of what it draws as the main camera sees it.</summary>
-    public static Vector2? ScreenCentre(World world, SceneObject obj)
-    {
-        if (obj.GetComponent<UIRect>() is { } rect) return rect.ScreenRect.Center;
-        var renderer = obj.GetComponent<Renderer>() ?? obj.GetComponentInChildren<Renderer>();
-        if (renderer != null && Camera.MainOf(world) is { } camera)
-        {
-            var s = camera.WorldToScreenPoint(renderer.Bounds.Center);
-            return new Vector2(s.X, s.Y);
-        }
-        return null;
+        return RenderingSetup.Install(world, art, cache, run);
     }
 }

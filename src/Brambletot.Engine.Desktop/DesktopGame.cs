@@ -12,13 +12,18 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Brambletot.Engine.Desktop;
 
 /// <summary>
-/// The desktop window and frame loop. Every MonoGame update polls the devices into the world's
-/// input; every MonoGame draw steps the world once, and the world's drawing moment executes
-/// the draw lists of the rendering layer. 60 frames a second without vertical sync; resizable;
-/// F11 toggles full screen. Automated runs step a virtual clock by a 60th of a second per
-/// frame, play their script, write screenshots and end after their frame count.
+/// The desktop window and frame loop, and the world's host. The whole frame, in order:
+/// MonoGame's update polls the devices into the world's input (<see cref="Update"/>); MonoGame's
+/// draw (<see cref="Draw(GameTime)"/>) plays the script's due commands and steps the world once;
+/// the world reads the window's size (<see cref="IWorldHost.ScreenSize"/>), runs its phases and,
+/// at the end of its draw phase, hands the draw lists to <see cref="IWorldHost.Draw"/>, which
+/// executes them on the GPU; after its destroys and scene switches it signals
+/// <see cref="IWorldHost.FrameDone"/> (preferences saved, checks run); then the screenshots.
+/// 60 frames a second without vertical sync; resizable; F11 toggles full screen. Automated runs
+/// step a virtual clock by a 60th of a second per frame, play their script, write screenshots
+/// and end after their frame count.
 /// </summary>
-public class DesktopGame : Game, IScriptHost
+public class DesktopGame : Game, IScriptHost, IWorldHost
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
@@ -69,16 +74,7 @@ public class DesktopGame : Game, IScriptHost
     /// <summary>Raised once the graphics device exists, before the first frame: install what needs it here.</summary>
     public event Action<DesktopGame>? Ready;
 
-    /// <summary>The draw lists to execute in the world's drawing moment (set by the composition root).</summary>
-    public Func<IReadOnlyList<DrawList>>? DrawLists { get; set; }
-
-    /// <summary>Called at the start of every frame with the window's size in pixels.</summary>
-    public Action<int, int>? ScreenSize { get; set; }
-
-    /// <summary>Answers where an object is on the screen (for scripts); null: not known.</summary>
-    public Func<SceneObject, NVector2?>? ObjectLocator { get; set; }
-
-    /// <summary>Called after every frame (saving preferences, for instance).</summary>
+    /// <summary>Raised when the world signals the end of a frame (saving preferences, checks).</summary>
     public event Action? FrameDone;
 
     public ScriptPlayer? Script { get; set; }
@@ -95,15 +91,17 @@ public class DesktopGame : Game, IScriptHost
         Executor = new DrawListExecutor(GraphicsDevice);
         _input = new DesktopInput(World) { PointerEnabled = Script == null };
         _capture = new ScreenCapture(GraphicsDevice);
+        World.AttachHost(this);
         Ready?.Invoke(this);
-        var drawnBefore = World.Draw;
-        World.Draw = w =>
-        {
-            drawnBefore?.Invoke(w);
-            var lists = DrawLists?.Invoke();
-            if (lists != null) Executor.Execute(lists);
-        };
     }
+
+    // ---- the world's host ----
+
+    (int Width, int Height) IWorldHost.ScreenSize => (ScreenWidth, ScreenHeight);
+
+    void IWorldHost.Draw(IReadOnlyList<DrawList> lists) => Executor?.Execute(lists);
+
+    void IWorldHost.FrameDone() => FrameDone?.Invoke();
 
     protected override void Update(GameTime gameTime)
     {
@@ -120,8 +118,6 @@ public class DesktopGame : Game, IScriptHost
     {
         if (_exitRequested) return;
         _virtualClock?.Advance(FrameSeconds);
-        int w = ScreenWidth, h = ScreenHeight;
-        ScreenSize?.Invoke(w, h);
         Script?.BeforeFrame(World.Clock.Now - _clockStart);
 
         GraphicsDevice.SetRenderTarget(null);
@@ -135,8 +131,6 @@ public class DesktopGame : Game, IScriptHost
         GraphicsDevice.Clear(XnaColor.Black);
         World.Step();
         _framesDrawn++;
-        try { FrameDone?.Invoke(); }
-        catch (Exception ex) { Log.Error($"After-frame work failed: {ex.Message}"); }
 
         foreach (var path in _pendingScreenshots) Screenshot(path);
         _pendingScreenshots.Clear();
@@ -215,7 +209,7 @@ public class DesktopGame : Game, IScriptHost
     bool IScriptHost.TryGetScreenCentre(SceneObject obj, out NVector2 centre)
     {
         centre = default;
-        if (ObjectLocator?.Invoke(obj) is not NVector2 p) return false;
+        if (ObjectLocator.ScreenCentre(World, obj) is not NVector2 p) return false;
         centre = p;
         return true;
     }

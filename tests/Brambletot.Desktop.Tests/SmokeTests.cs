@@ -4,8 +4,8 @@ namespace Brambletot.Desktop.Tests;
 
 /// <summary>
 /// The real program in a window (a virtual screen when xvfb-run is there): it runs its frames,
-/// writes a screenshot with a picture in it and ends cleanly. Without any display these tests
-/// say so and pass without running.
+/// writes a screenshot with a picture in it and ends cleanly. Without any display the window
+/// tests are reported as skipped, with the reason.
 /// </summary>
 [Trait("Category", "Smoke")]
 public class SmokeTests : IDisposable
@@ -25,11 +25,11 @@ public class SmokeTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private bool Available(out string? xvfbRun)
+    /// <summary>How a window can be shown here; skips the test when it cannot.</summary>
+    private static string? WindowOrSkip()
     {
-        if (AppRun.CanShowWindow(out xvfbRun, out var how)) return true;
-        _out.WriteLine($"skipped: {how}");
-        return false;
+        Skip.IfNot(AppRun.CanShowWindow(out var xvfbRun, out var how), $"no window can be shown: {how}");
+        return xvfbRun;
     }
 
     private void Report(AppRun.Result r)
@@ -39,10 +39,10 @@ public class SmokeTests : IDisposable
         _out.WriteLine(r.Errors);
     }
 
-    [Fact]
+    [SkippableFact]
     public void NinetyFramesEndWithAScreenshotOfTheFirstScene()
     {
-        if (!Available(out var xvfb)) return;
+        var xvfb = WindowOrSkip();
         string shot = Path.Combine(_dir, "shot.png");
         string data = Path.Combine(_dir, "profile");
 
@@ -57,32 +57,69 @@ public class SmokeTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "brambletot.log")), "no log file in the data folder");
     }
 
-    [Fact]
+    [SkippableFact]
     public void AScriptTakesItsScreenshotAndQuits()
     {
-        if (!Available(out var xvfb)) return;
+        var xvfb = WindowOrSkip();
         string shot = Path.Combine(_dir, "scripted.png");
         string script = Path.Combine(_dir, "visit.txt");
         File.WriteAllText(script, $"""
-            # look, then leave with the back key
+            # look, ask to leave with the back key, then quit
             at 0.3 click 960 540
-            at 0.5 screenshot {shot}
-            at 0.6 key Escape
+            at 0.5 key Escape
+            at 0.7 screenshot {shot}
+            at 0.8 quit
             """);
 
         var r = AppRun.Run(xvfb, ["--script", script, "--data-dir", Path.Combine(_dir, "profile"), "--size", "640x360"], Timeout);
         Report(r);
 
         Assert.Equal(0, r.ExitCode);
-        Assert.Contains("Back key at home: closing the app", r.Output);
+        Assert.Contains("Back key: the confirmation panel is open", r.Output);
         var (w, h, _) = Png.Read(shot);
         Assert.Equal((640, 360), (w, h));
     }
 
-    [Fact]
+    /// <summary>
+    /// The committed tour of the screens around the books (docs/scripts/shell-tour.txt): the
+    /// first-start gate, the shelf, a book in autoplay, the back key, home centred on the book,
+    /// the grown-ups' page, the music switch and the more-apps page with its twelve tiles.
+    /// </summary>
+    [SkippableFact]
+    public void TheShellTour_ReachesEveryScreen_WithoutAnError()
+    {
+        var xvfb = WindowOrSkip();
+        string tour = Path.Combine(RepoFolder(), "docs", "scripts", "shell-tour.txt");
+        string shots = Path.Combine(_dir, "shots") + Path.DirectorySeparatorChar;
+        Directory.CreateDirectory(shots);
+        string script = Path.Combine(_dir, "tour.txt");
+        File.WriteAllText(script, File.ReadAllText(tour).Replace(" shots/", " " + shots));
+
+        var r = AppRun.Run(xvfb, ["--script", script, "--data-dir", Path.Combine(_dir, "profile")], Timeout);
+        Report(r);
+
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal(15, Directory.GetFiles(shots, "*.png").Length);
+        Assert.DoesNotContain("[Error]", r.Output);
+        Assert.Contains("Back key: the confirmation panel is open (Exit Book)", r.Output);
+        // Every one of the twelve icons of the more-apps page arrived.
+        Assert.Contains("called 11", r.Output);
+        var (w, h, rgba) = Png.Read(Path.Combine(shots, "14-more-apps.png"));
+        Assert.Equal((1280, 720), (w, h));
+        Assert.True(Png.DistinctColours(rgba) > 16);
+    }
+
+    private static string RepoFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Brambletot.sln"))) return dir.FullName;
+        throw new InvalidOperationException("Brambletot.sln not found");
+    }
+
+    [SkippableFact]
     public void EveryDrawingPathGivesTheExpectedPixelsOnTheGraphicsDevice()
     {
-        if (!Available(out var xvfb)) return;
+        var xvfb = WindowOrSkip();
         var r = AppRun.Run(xvfb, ["--check-drawing", "--data-dir", Path.Combine(_dir, "profile")], Timeout);
         Report(r);
 

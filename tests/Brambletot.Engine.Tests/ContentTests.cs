@@ -1,4 +1,4 @@
-using Brambletot.Engine.Content;
+using Brambletot.Engine.Assets;
 using Brambletot.Engine.Rendering;
 
 namespace Brambletot.Engine.Tests;
@@ -86,40 +86,6 @@ public class ContentServiceTests
         rw.Content.Update();
         Assert.Equal(200, s.Texture.Width);
         Assert.True(s.Texture.Version > version);
-    }
-
-    [Fact]
-    public void DiskCache_ServesAPictureWithoutDrawingIt_AndIgnoresDamagedFiles()
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "brambletot-cache-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using (var tw = new TestWorld())
-            {
-                var art = new BoxArt().Add("Book1/Dog 1", 200, 100);
-                var content = new ContentService(tw.World, art, folder, "v1", a => a());
-                content.GetSpriteNow("Book1/Dog 1");
-                Assert.Equal(1, art.Draws);
-                Assert.Single(Directory.GetFiles(folder, "*.rgba"));
-
-                var again = new ContentService(tw.World, art, folder, "v1", a => a());
-                var s = again.GetSpriteNow("Book1/Dog 1")!;
-                Assert.Equal(1, art.Draws);
-                Assert.Equal(200, s.Texture.Image!.Pixels[0]);
-
-                var newArt = new ContentService(tw.World, art, folder, "v2", a => a());
-                newArt.GetSpriteNow("Book1/Dog 1");
-                Assert.Equal(2, art.Draws);
-
-                foreach (var f in Directory.GetFiles(folder, "*.rgba")) File.WriteAllBytes(f, new byte[] { 1, 2, 3 });
-                new ContentService(tw.World, art, folder, "v1", a => a()).GetSpriteNow("Book1/Dog 1");
-                Assert.Equal(3, art.Draws);
-            }
-        }
-        finally
-        {
-            if (Directory.Exists(folder)) Directory.Delete(folder, true);
-        }
     }
 
     [Fact]

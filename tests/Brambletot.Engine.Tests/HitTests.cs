@@ -79,4 +79,40 @@ public class HitTestOrderTests
         Assert.Equal("Tile", hit.HitTest(Centre + new Vector2(0, 140))?.Name);   // 1.5 × 100 up after turning
         Assert.Null(hit.HitTest(Centre + new Vector2(140, 0)));
     }
+
+    /// <summary>A layer of its own: draws one quad, answers taps with its object while it is willing.</summary>
+    private sealed class OverlayLayer(SceneObject answer) : IDrawLayer, IHitLayer
+    {
+        public bool Willing = true;
+        public readonly List<string> Heard = new();
+
+        public void BeforeDraw() => Heard.Add("before");
+        public void Draw(RenderContext context, DrawList window, ScreenInfo screen)
+        {
+            Heard.Add($"draw over {window.Quads.Count}");
+            window.Quads.Add(new DrawQuad { Clip = -1, C0 = Color.White, C1 = Color.White, C2 = Color.White, C3 = Color.White });
+        }
+        public SceneObject? HitTest(Vector2 screenPosition) => Willing ? answer : null;
+    }
+
+    [Fact]
+    public void LayersAboveTheInterface_DrawAfterIt_AreAskedFirst_AndCanLetAPointThrough()
+    {
+        using var rw = new RenderWorld();
+        var canvas = rw.AddCanvas();
+        rw.AddUI<UIImage>("Button", canvas.SceneObject, new Vector2(200, 200));
+        var overlay = new OverlayLayer(rw.TW.Create("Overlay"));
+        rw.Services.Renderer.AddLayer(overlay, UISystem.LayerOrder + 1);
+        rw.Services.HitTester.AddLayer(overlay, UISystem.LayerOrder + 1);
+
+        var window = rw.WindowFrame();
+        Assert.Equal(2, window.Quads.Count);                 // the button's, then the overlay's
+        Assert.Null(window.Quads[^1].Texture);
+        Assert.Equal(new[] { "before", "draw over 1" }, overlay.Heard);
+        Assert.Equal("Overlay", rw.Services.HitTester.HitTest(Centre)?.Name);
+        overlay.Willing = false;
+        Assert.Equal("Button", rw.Services.HitTester.HitTest(Centre)?.Name);
+        Assert.True(rw.Services.Renderer.RemoveLayer(overlay));
+        Assert.Single(rw.WindowFrame().Quads);
+    }
 }

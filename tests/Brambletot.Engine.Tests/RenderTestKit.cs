@@ -1,4 +1,4 @@
-using Brambletot.Engine.Content;
+using Brambletot.Engine.Assets;
 using Brambletot.Engine.Rendering;
 using Brambletot.Engine.Text;
 using Brambletot.Engine.UI;

@@ -17,21 +17,21 @@ public sealed record CharacterPart(string Name, string? Parent, Vector2 Joint, i
 /// </summary>
 public sealed class CharacterLayout
 {
-    internal CharacterLayout(CharacterDescription spec, IReadOnlyList<CharacterPart> parts, IReadOnlyDictionary<string, PartDrawing> drawings, SKRect bounds)
+    internal CharacterLayout(CharacterDescription description, IReadOnlyList<CharacterPart> parts, IReadOnlyDictionary<string, PartDrawing> drawings, SKRect bounds)
     {
-        Spec = spec;
+        Description = description;
         Parts = parts;
         Drawings = drawings;
         Bounds = bounds;
     }
 
-    public CharacterDescription Spec { get; }
+    public CharacterDescription Description { get; }
 
     /// <summary>Back to front.</summary>
     public IReadOnlyList<CharacterPart> Parts { get; }
 
     /// <summary>Content key of the whole-body picture.</summary>
-    public string Key => "char/" + Spec.Name;
+    public string Key => "char/" + Description.Name;
 
     /// <summary>Every picture by part-picture name ("head", "eyes-open", …): its box around the joint, y down.</summary>
     internal IReadOnlyDictionary<string, PartDrawing> Drawings { get; }
@@ -41,7 +41,7 @@ public sealed class CharacterLayout
 
     public CharacterPart? Find(string name) => Parts.FirstOrDefault(p => p.Name == name);
 
-    public static CharacterLayout For(CharacterDescription spec) => CharacterPainter.Lay(spec);
+    public static CharacterLayout For(CharacterDescription description) => CharacterPainter.Lay(description);
 }
 
 /// <summary>A part picture: its box relative to the joint (design pixels, y down) and its painter, drawn around the joint.</summary>

@@ -12,9 +12,9 @@ internal static class CharacterPieces
 
     public static void Register(ArtCatalog catalog)
     {
-        foreach (var spec in Animals.All)
+        foreach (var description in Animals.All)
         {
-            var layout = Layout(spec.Name);
+            var layout = Layout(description.Name);
             var b = layout.Bounds;
             catalog.Add(layout.Key, b.Width, b.Height, c =>
             {

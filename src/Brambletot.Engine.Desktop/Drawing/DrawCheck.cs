@@ -44,15 +44,21 @@ public sealed class DrawCheck
 
     public bool Passed => _failures.Count == 0;
 
-    /// <summary>Puts the check's lists in place of the rendering layer's and checks after every frame.</summary>
+    /// <summary>Draws the check's lists in the world's draw phase (no rendering layer is installed) and checks after every frame.</summary>
     public void Install()
     {
-        _game.DrawLists = () =>
-        {
-            if (_frame == 0) _target.ReadBackRequested = true;
-            return [_offscreen, _window];
-        };
+        _game.World.Systems.Add(new Lists(this), FramePhase.Draw);
         _game.FrameDone += AfterFrame;
+    }
+
+    private sealed class Lists(DrawCheck check) : IEngineSystem
+    {
+        public void Tick(World world)
+        {
+            if (check._frame == 0) check._target.ReadBackRequested = true;
+            world.Present(check._offscreen);
+            world.Present(check._window);
+        }
     }
 
     private void AfterFrame()

@@ -15,12 +15,9 @@ public abstract class Component : ILiveness
     private SceneObject? _object;
     private bool _enabled = true;
 
-    internal bool Created;
-    internal bool Started;
-    internal bool Live;           // enabled callbacks delivered and not yet disabled
-    internal bool Destroyed;
-    internal bool DestroyPending;
-    internal bool StartQueued;
+    private ComponentState _state;
+    private bool _destroyPending;
+    internal bool StartQueued;    // in the life cycle's list of pending starts
     internal int FrameSlot = -1, LateSlot = -1, FixedSlot = -1;
     internal Dictionary<string, Action>? TimedCallCache;
 
@@ -31,7 +28,34 @@ public abstract class Component : ILiveness
     public string Name => _object?.Name ?? "";
     public string Tag => _object?.Tag ?? "";
 
-    public bool IsAlive => !Destroyed && _object != null && !_object.Destroyed;
+    public bool IsAlive => _state != ComponentState.Destroyed && _object != null && !_object.Destroyed;
+
+    /// <summary>Where it is in its life cycle.</summary>
+    public ComponentState State => _state;
+
+    /// <summary>A destroy has been asked for and is not done yet (it happens at the end of the frame).</summary>
+    public bool IsDestroyPending => _destroyPending && _state != ComponentState.Destroyed;
+
+    internal bool Created => _state != ComponentState.New;
+    /// <summary>Its start moment has run.</summary>
+    internal bool Started => _state is ComponentState.Started or ComponentState.Disabled;
+    /// <summary>Its enabled moment has been delivered and no disabled moment since.</summary>
+    internal bool Live => _state is ComponentState.Enabled or ComponentState.Started;
+    internal bool Destroyed => _state == ComponentState.Destroyed;
+    internal bool DestroyPending => _destroyPending;
+
+    /// <summary>The object it is attached to, without the check <see cref="SceneObject"/> makes.</summary>
+    internal SceneObject? Owner => _object;
+
+    internal void MoveTo(ComponentState to)
+    {
+        if (_state == ComponentState.Destroyed && to == ComponentState.Destroyed) return;
+        if (!LifeStates.CanMove(_state, to))
+            throw new InvalidOperationException($"Life cycle of {GetType().Name} on '{_object?.Path}': {_state} cannot become {to}");
+        _state = to;
+    }
+
+    internal void MarkDestroyPending() => _destroyPending = true;
 
     /// <summary>True while enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && IsAlive && SceneObject.ActiveInHierarchy;

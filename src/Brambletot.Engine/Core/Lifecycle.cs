@@ -119,7 +119,7 @@ internal sealed class Lifecycle
         if (c.Destroyed || c.DestroyPending || InDyingTree(c)) return;
         if (!c.Created)
         {
-            c.Created = true;
+            c.MoveTo(ComponentState.Created);
             _world.Invoke(c, Moment.Created);
         }
         if (c.Enabled && !c.Live && c.IsAlive && c.SceneObject.ActiveInHierarchy) Enable(c);
@@ -128,7 +128,7 @@ internal sealed class Lifecycle
     public void Enable(Component c)
     {
         if (c.Live || c.Destroyed || InDyingTree(c)) return;   // nothing comes back on while its object is destroyed
-        c.Live = true;
+        c.MoveTo(c.Started ? ComponentState.Started : ComponentState.Enabled);
         var info = ComponentTypeInfo.Of(c.GetType());
         if (info.HasFrame) Frame.Add(c);
         if (info.HasLate) Late.Add(c);
@@ -144,7 +144,7 @@ internal sealed class Lifecycle
     public void Disable(Component c)
     {
         if (!c.Live) return;
-        c.Live = false;
+        c.MoveTo(c.Started ? ComponentState.Disabled : ComponentState.Created);
         Frame.Remove(c);
         Late.Remove(c);
         Fixed.Remove(c);
@@ -161,7 +161,7 @@ internal sealed class Lifecycle
         {
             foreach (var c in o.Components.ToArray())
             {
-                _world.Routines.StopAll(c);
+                AnnounceStopped(c);
                 Disable(c);
             }
         }
@@ -178,8 +178,8 @@ internal sealed class Lifecycle
             foreach (var c in _startBatch)
             {
                 c.StartQueued = false;
-                if (c.Started || !c.Live || IsGoing(c)) continue;
-                c.Started = true;
+                if (c.State != ComponentState.Enabled || IsGoing(c)) continue;
+                c.MoveTo(ComponentState.Started);
                 _world.Invoke(c, Moment.Started);
             }
         }
@@ -188,7 +188,7 @@ internal sealed class Lifecycle
     /// <summary>True while the destroy moments of the component's object (or of one above it) run.</summary>
     private static bool InDyingTree(Component c)
     {
-        if (!c.IsAttachedTo(out var o)) return true;
+        if (c.Owner is not { } o) return true;
         for (var t = o.Transform; t != null; t = t.Parent)
             if (t.SceneObject.Destroying) return true;
         return false;
@@ -197,7 +197,7 @@ internal sealed class Lifecycle
     /// <summary>True when the component or its object (or one above it) is destroyed or about to be.</summary>
     public static bool IsGoing(Component c)
     {
-        if (c.Destroyed || c.DestroyPending || !c.IsAttachedTo(out var o)) return true;
+        if (c.Destroyed || c.DestroyPending || c.Owner is not { } o) return true;
         for (var t = o.Transform; t != null; t = t.Parent)
             if (t.SceneObject.Destroyed || t.SceneObject.DestroyPending) return true;
         return false;
@@ -207,14 +207,13 @@ internal sealed class Lifecycle
     public void DestroyComponentNow(Component c)
     {
         if (c.Destroyed) return;
-        c.DestroyPending = true;   // a destroy asked for from its own moments is this one
+        c.MarkDestroyPending();   // a destroy asked for from its own moments is this one
         Disable(c);
-        _world.Routines.StopAll(c);
+        AnnounceStopped(c);
         if (c.Created) _world.Invoke(c, Moment.Destroyed);
-        c.Destroyed = true;
-        _world.TimedCalls.Cancel(c, null);
-        _world.Routines.StopAll(c);
-        if (c.IsAttachedTo(out var o)) o.DetachComponent(c);
+        c.MoveTo(ComponentState.Destroyed);
+        AnnounceDestroyed(c);
+        c.Owner?.DetachComponent(c);
     }
 
     /// <summary>Destroys an object tree now, children first.</summary>
@@ -247,16 +246,14 @@ internal sealed class Lifecycle
         foreach (var o in list)
             foreach (var c in o.Components)
             {
-                c.Live = false;
                 Frame.Remove(c);
                 Late.Remove(c);
                 Fixed.Remove(c);
-                c.Destroyed = true;
-                _world.TimedCalls.Cancel(c, null);
-                _world.Routines.StopAll(c);
+                c.MoveTo(ComponentState.Destroyed);
+                AnnounceDestroyed(c);
             }
-        foreach (var o in list) o.Destroyed = true;
-        _world.Tweens.KillObjectTree(list);
+        foreach (var o in list) o.MoveTo(ObjectState.Destroyed);
+        AnnounceObjectsDestroyed(list);
     }
 
     /// <summary>
@@ -275,20 +272,19 @@ internal sealed class Lifecycle
         }
         if (list.Count == 0) return;
         // From here a destroy asked for from their own moments is this one.
-        foreach (var o in list) { o.Destroying = true; o.DestroyPending = true; }
+        foreach (var o in list) o.MoveTo(ObjectState.Destroying);
         foreach (var o in list)
-            foreach (var c in o.Components.ToArray()) { _world.Routines.StopAll(c); Disable(c); }
+            foreach (var c in o.Components.ToArray()) { AnnounceStopped(c); Disable(c); }
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var o = list[i];
             foreach (var c in o.Components.ToArray())
             {
                 if (c.Destroyed) continue;
-                c.DestroyPending = true;
+                c.MarkDestroyPending();
                 if (c.Created) _world.Invoke(c, Moment.Destroyed);
-                c.Destroyed = true;
-                _world.TimedCalls.Cancel(c, null);
-                _world.Routines.StopAll(c);
+                c.MoveTo(ComponentState.Destroyed);
+                AnnounceDestroyed(c);
             }
         }
         // Children attached meanwhile under a dying object go too.
@@ -302,16 +298,24 @@ internal sealed class Lifecycle
             if (root.Transform.Parent != null) root.Transform.DetachFromParentRaw();
             else root.DetachFromRoots();
         }
-        foreach (var o in list) o.Destroyed = true;
-        _world.Tweens.KillObjectTree(list);
+        foreach (var o in list) o.MoveTo(ObjectState.Destroyed);
+        AnnounceObjectsDestroyed(list);
     }
-}
 
-internal static class ComponentInternals
-{
-    public static bool IsAttachedTo(this Component c, out SceneObject obj)
+    // ---- what the engine systems are told (see ILifecycleObserver) ----
+
+    private void AnnounceStopped(Component c)
     {
-        try { obj = c.SceneObject; return true; }
-        catch (InvalidOperationException) { obj = null!; return false; }
+        foreach (var o in _world.Systems.Observers) o.ComponentStopped(c);
+    }
+
+    private void AnnounceDestroyed(Component c)
+    {
+        foreach (var o in _world.Systems.Observers) o.ComponentDestroyed(c);
+    }
+
+    private void AnnounceObjectsDestroyed(List<SceneObject> objects)
+    {
+        foreach (var o in _world.Systems.Observers) o.ObjectsDestroyed(objects);
     }
 }

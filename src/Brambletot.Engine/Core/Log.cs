@@ -26,7 +26,10 @@ public static class Log
     private static readonly AsyncLocal<LogCapture?> _capture = new();
     private static readonly object _gate = new();
 
-    /// <summary>Lines are also written to standard output (development builds).</summary>
+    /// <summary>
+    /// Whether lines go to the console: the host's console sink writes only while this is on
+    /// (development builds switch it on at start-up).
+    /// </summary>
     public static bool ConsoleEnabled { get; set; }
 
     public static void AddSink(ILogSink sink)
@@ -50,11 +53,6 @@ public static class Log
         foreach (var sink in _sinks)
         {
             try { sink.Write(entry); } catch { /* a broken sink never stops the caller */ }
-        }
-        if (ConsoleEnabled)
-        {
-            var w = level == LogLevel.Error ? Console.Error : Console.Out;
-            w.WriteLine(entry.ToString());
         }
     }
 
@@ -96,42 +94,4 @@ public sealed class LogCapture : IDisposable
     public void Clear() { while (_entries.TryDequeue(out _)) { } }
 
     public void Dispose() => Log.EndCapture(this);
-}
-
-/// <summary>Appends lines to a file; opened lazily, failures logged once to the console.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    private readonly string _path;
-    private StreamWriter? _writer;
-    private bool _failed;
-    private readonly object _gate = new();
-
-    public FileLogSink(string path) => _path = path;
-
-    public void Write(in LogEntry entry)
-    {
-        lock (_gate)
-        {
-            if (_failed) return;
-            try
-            {
-                if (_writer == null)
-                {
-                    Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-                    _writer = new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-                }
-                _writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {entry}");
-            }
-            catch (Exception ex)
-            {
-                _failed = true;
-                Console.Error.WriteLine($"Log file {_path} cannot be written ({ex.Message}); logging to the console only.");
-            }
-        }
-    }
-
-    public void Dispose()
-    {
-        lock (_gate) { _writer?.Dispose(); _writer = null; }
-    }
 }

@@ -9,9 +9,7 @@ public sealed class SceneObject : ILiveness
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
-    internal bool Destroyed;
-    internal bool DestroyPending;
-    internal bool Destroying;     // its destroyed moments are running
+    private ObjectState _state;
     internal bool IsTemplateRoot;
 
     internal SceneObject(World world, string name, Scene? scene)
@@ -31,7 +29,24 @@ public sealed class SceneObject : ILiveness
     /// <summary>The scene the object belongs to; null for template trees.</summary>
     public Scene? Scene { get; private set; }
 
-    public bool IsAlive => !Destroyed;
+    public bool IsAlive => _state != ObjectState.Destroyed;
+
+    /// <summary>Where it is in its life.</summary>
+    public ObjectState State => _state;
+
+    internal bool Destroyed => _state == ObjectState.Destroyed;
+    /// <summary>A destroy is asked for, running or done.</summary>
+    internal bool DestroyPending => _state != ObjectState.Alive;
+    /// <summary>Its tree's disabled and destroyed moments are running.</summary>
+    internal bool Destroying => _state == ObjectState.Destroying;
+
+    internal void MoveTo(ObjectState to)
+    {
+        if (_state == to) return;
+        if (!LifeStates.CanMove(_state, to))
+            throw new InvalidOperationException($"Life of '{Path}': {_state} cannot become {to}");
+        _state = to;
+    }
 
     /// <summary>True for objects of a template tree: never updated, never found, only cloned.</summary>
     public bool IsTemplate => Scene == null;

@@ -1,29 +1,20 @@
+using Brambletot.Engine.Rendering;
 using Brambletot.Engine.Tweening;
 
 namespace Brambletot.Engine;
 
 /// <summary>
-/// Something the frame loop ticks after the frame updates and before timed calls are due:
-/// tweens, skeleton animations, audio timelines.
-/// </summary>
-public interface IEngineSystem
-{
-    void Tick(World world);
-}
-
-/// <summary>
-/// The running engine: scenes, objects, time, timed calls, routines, tweens, input and
-/// services. One <see cref="Step"/> is one frame, in this order: input events, fixed steps,
-/// frame updates, engine systems (tweens first), timed calls due, routines waiting for the next
-/// frame or for time, late updates, drawing, routines waiting for the end of the frame,
-/// deferred destroys and scene switches.
+/// The running engine: scenes, objects, time, input, the engine systems (timed calls, routines,
+/// tweens and whatever else is added) and the platform services. One <see cref="Step"/> is one
+/// frame; <see cref="RunFrame"/> lists its order, phase by phase (see <see cref="FramePhase"/>).
+/// A host (<see cref="AttachHost"/>) gives the frame its screen, draws its lists and hears when
+/// it is over; without one (tests, benchmarks) nothing is drawn.
 /// </summary>
 public sealed class World
 {
     [ThreadStatic] private static World? _current;
 
-    private readonly List<IEngineSystem> _systems = new();
-    private readonly List<IEngineSystem> _fixedSystems = new();
+    private readonly List<DrawList> _frameLists = new();
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly Scene _keptScene;
@@ -36,11 +27,13 @@ public sealed class World
     {
         Clock = clock ?? new RealClock();
         _lastClock = Clock.Now;
+        Systems = new EngineSystems();
         Lifecycle = new Lifecycle(this);
-        TimedCalls = new TimedCallSystem(this);
-        Routines = new RoutineSystem(this);
+        TimedCalls = Systems.Register(new TimedCallSystem(this));
+        Routines = Systems.Register(new RoutineSystem(this));
         Tweens = new TweenSystem(this);
-        Input = new InputSystem(this);
+        Systems.Add(Tweens, FramePhase.Animation, TweenSystem.PhaseOrder);
+        Input = Systems.Register(new InputSystem(this));
         Scenes = new SceneManager(this);
         _keptScene = new Scene(this, "KeptAcrossScenes", -1);
         _current = this;
@@ -55,7 +48,18 @@ public sealed class World
 
     public IClock Clock { get; }
     public FrameTime Time { get; } = new();
+
+    /// <summary>Platform services: preferences, browser, files, date… (tests install fakes).</summary>
     public Services Services { get; } = new();
+
+    /// <summary>Engine systems by phase and by type.</summary>
+    public EngineSystems Systems { get; }
+
+    /// <summary>The program running this world, if any.</summary>
+    public IWorldHost? Host { get; private set; }
+
+    /// <summary>The frame's screen: the host's drawing surface, read at the start of every frame (1280×720 without a host until set).</summary>
+    public ScreenInfo Screen { get; } = new();
     public SceneManager Scenes { get; }
     public TimedCallSystem TimedCalls { get; }
     public RoutineSystem Routines { get; }
@@ -63,8 +67,25 @@ public sealed class World
     public InputSystem Input { get; }
     internal Lifecycle Lifecycle { get; }
 
-    /// <summary>Called in the drawing moment of the frame (the host renders here).</summary>
-    public Action<World>? Draw { get; set; }
+    /// <summary>Connects the program that runs this world (null: none); its screen size is taken at once.</summary>
+    public void AttachHost(IWorldHost? host)
+    {
+        Host = host;
+        ReadHostScreen();
+    }
+
+    private void ReadHostScreen()
+    {
+        if (Host == null) return;
+        var (w, h) = Host.ScreenSize;
+        Screen.Set(w, h);
+    }
+
+    /// <summary>Adds a draw list to this frame's output (draw phase). The host draws them in the order given.</summary>
+    public void Present(DrawList list)
+    {
+        if (!_frameLists.Contains(list)) _frameLists.Add(list);
+    }
 
     /// <summary>Scene that holds the objects kept across scene changes.</summary>
     public Scene KeptScene => _keptScene;
@@ -78,12 +99,13 @@ public sealed class World
         }
     }
 
-    public void AddSystem(IEngineSystem system) => _systems.Add(system);
-    public void RemoveSystem(IEngineSystem system) => _systems.Remove(system);
+    /// <summary>Ticks the system after the animation phase, before timed calls (<see cref="FramePhase.AfterUpdate"/>).</summary>
+    public void AddSystem(IEngineSystem system) => Systems.Add(system, FramePhase.AfterUpdate);
+    public void RemoveSystem(IEngineSystem system) => Systems.Remove(system);
 
-    /// <summary>Adds a system that runs after the components' fixed step, in every fixed step (physics).</summary>
-    public void AddFixedSystem(IEngineSystem system) => _fixedSystems.Add(system);
-    public void RemoveFixedSystem(IEngineSystem system) => _fixedSystems.Remove(system);
+    /// <summary>Ticks the system in every fixed step, after the components' fixed step (<see cref="FramePhase.FixedStep"/>).</summary>
+    public void AddFixedSystem(IEngineSystem system) => Systems.Add(system, FramePhase.FixedStep);
+    public void RemoveFixedSystem(IEngineSystem system) => Systems.Remove(system);
 
     // ---- objects ----
 
@@ -127,8 +149,8 @@ public sealed class World
     /// </summary>
     public void Destroy(SceneObject obj)
     {
-        if (obj.Destroyed || obj.DestroyPending) return;
-        obj.DestroyPending = true;
+        if (obj.DestroyPending) return;
+        obj.MoveTo(ObjectState.DestroyPending);
         if (DestroysDeferred) _destroyObjects.Add(obj);
         else Lifecycle.DestroyObjectNow(obj);
     }
@@ -137,7 +159,7 @@ public sealed class World
     public void Destroy(Component c)
     {
         if (c.Destroyed || c.DestroyPending) return;
-        c.DestroyPending = true;
+        c.MarkDestroyPending();
         if (DestroysDeferred) _destroyComponents.Add(c);
         else Lifecycle.DestroyComponentNow(c);
     }
@@ -243,9 +265,19 @@ public sealed class World
         double now = Clock.Now;
         double raw = Math.Max(0, now - _lastClock);
         _lastClock = now;
+        ReadHostScreen();
         RunFrame(raw);
     }
 
+    /// <summary>
+    /// One frame, in this order (the contract components rely on): starts pending → input events
+    /// → fixed steps (components, then fixed-step systems; 50 a second, zero or more) → starts
+    /// pending → frame updates → animation phase (tweens, skeleton animations, particles, audio
+    /// timeline events) → after-update phase → timed calls due → routines waiting for time, the
+    /// next frame or a condition → late updates → late phase → audio phase (mixing) → draw phase
+    /// and the host's drawing (only with a host) → end-of-frame routines → deferred destroys and
+    /// scene switches → the host's frame-done signal.
+    /// </summary>
     private void RunFrame(double rawDelta)
     {
         var t = Time;
@@ -280,7 +312,7 @@ public sealed class World
                     var c = fl[i];
                     if (c != null && c.Started) Invoke(c, Moment.FixedStep);
                 }
-                for (int i = 0; i < _fixedSystems.Count; i++) SafeTick(_fixedSystems[i]);
+                Systems.Run(FramePhase.FixedStep, this);
                 t.InFixedStep = false;
                 t.DeltaTime = (float)scaled;
                 Lifecycle.Fixed.Compact();
@@ -299,9 +331,9 @@ public sealed class World
         }
         frame.Compact();
 
-        // engine systems
-        SafeTick(Tweens);
-        for (int i = 0; i < _systems.Count; i++) SafeTick(_systems[i]);
+        // engine systems that raise callbacks, then the rest of the frame's engine work
+        Systems.Run(FramePhase.Animation, this);
+        Systems.Run(FramePhase.AfterUpdate, this);
 
         // timed calls due, then routines waiting for time or the next frame
         TimedCalls.RunDue();
@@ -316,11 +348,15 @@ public sealed class World
             if (c != null && c.Started) Invoke(c, Moment.LateFrame);
         }
         late.Compact();
+        Systems.Run(FramePhase.Late, this);
+        Systems.Run(FramePhase.Audio, this);
 
-        // drawing
-        if (Draw != null)
+        // drawing: the draw phase builds the lists, the host draws them
+        if (Host != null)
         {
-            try { Draw(this); }
+            _frameLists.Clear();
+            Systems.Run(FramePhase.Draw, this);
+            try { Host.Draw(_frameLists); }
             catch (Exception ex) { Log.Error($"Drawing failed: {ex}"); }
         }
 
@@ -331,6 +367,12 @@ public sealed class World
         Scenes.EndOfFrame();
         FlushDestroys();
         _inFrame = false;
+
+        if (Host != null)
+        {
+            try { Host.FrameDone(); }
+            catch (Exception ex) { Log.Error($"After-frame work failed: {ex.Message}"); }
+        }
     }
 
     private void FlushDestroys()
@@ -353,12 +395,6 @@ public sealed class World
         Lifecycle.Frame.Compact();
         Lifecycle.Late.Compact();
         Lifecycle.Fixed.Compact();
-    }
-
-    private void SafeTick(IEngineSystem s)
-    {
-        try { s.Tick(this); }
-        catch (Exception ex) { Log.Error($"Exception in engine system {s.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
     }
 
     internal void Invoke(Component c, Moment m)

@@ -22,16 +22,7 @@ public sealed class Physics2DSystem : IEngineSystem
 
     public IReadOnlyList<Collider2D> Colliders => _colliders;
 
-    public static Physics2DSystem Of(World world)
-    {
-        var s = world.Services.TryGet<Physics2DSystem>();
-        if (s == null)
-        {
-            s = new Physics2DSystem();
-            world.Services.Set(s);
-        }
-        return s;
-    }
+    public static Physics2DSystem Of(World world) => world.Systems.GetOrRegister(() => new Physics2DSystem());
 
     internal void Add(Collider2D c)
     {

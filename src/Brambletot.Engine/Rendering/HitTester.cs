@@ -1,12 +1,11 @@
 using System.Numerics;
 using Brambletot.Engine.Physics2D;
-using Brambletot.Engine.UI;
 
 namespace Brambletot.Engine.Rendering;
 
 /// <summary>
-/// Finds what a screen point (pixels, origin bottom left, y up) is on: the topmost user-interface
-/// raycast target first; otherwise the 2D colliders under the point as seen by the window's
+/// Finds what a screen point (pixels, origin bottom left, y up) is on: the hit layers first (the
+/// user interface's topmost raycast target), highest order first; otherwise the 2D colliders under the point as seen by the window's
 /// cameras (highest depth first), the one whose object's renderer has the highest sorting order,
 /// then the nearest to the camera, then the one enabled last.
 /// </summary>
@@ -15,13 +14,24 @@ public sealed class HitTester : IHitTester
     private readonly World _world;
     private readonly List<Collider2D> _hits = new();
     private readonly List<Camera> _cameras = new();
+    private readonly LayerList<IHitLayer> _layers = new();
 
     public HitTester(World world) => _world = world;
 
-    public SceneObject? HitTest(Vector2 screenPosition) =>
-        HitTestInterface(screenPosition) ?? HitTestColliders(screenPosition)?.SceneObject;
+    /// <summary>Adds a layer asked before the colliders; higher orders are asked first.</summary>
+    public void AddLayer(IHitLayer layer, int order) => _layers.Add(layer, order);
+    public bool RemoveLayer(IHitLayer layer) => _layers.Remove(layer);
 
-    public SceneObject? HitTestInterface(Vector2 screenPosition) => UISystem.Of(_world).HitTest(screenPosition);
+    public SceneObject? HitTest(Vector2 screenPosition) =>
+        HitTestLayers(screenPosition) ?? HitTestColliders(screenPosition)?.SceneObject;
+
+    /// <summary>What the hit layers (the user interface) have at the point, or null.</summary>
+    public SceneObject? HitTestLayers(Vector2 screenPosition)
+    {
+        for (int i = _layers.Count - 1; i >= 0; i--)
+            if (_layers[i].HitTest(screenPosition) is { } hit) return hit;
+        return null;
+    }
 
     public Collider2D? HitTestColliders(Vector2 screenPosition)
     {

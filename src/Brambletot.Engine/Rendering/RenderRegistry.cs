@@ -1,9 +1,7 @@
-using Brambletot.Engine.UI;
-
 namespace Brambletot.Engine.Rendering;
 
 /// <summary>
-/// The enabled cameras, renderers and canvases of a world, in the order they were enabled.
+/// The enabled cameras and renderers of a world, in the order they were enabled.
 /// Components join when enabled and leave when disabled, so drawing never searches the scene.
 /// </summary>
 public sealed class RenderRegistry
@@ -12,18 +10,8 @@ public sealed class RenderRegistry
 
     public List<Camera> Cameras { get; } = new();
     public List<Renderer> Renderers { get; } = new();
-    public List<Canvas> Canvases { get; } = new();
 
     internal int NextSequence() => ++_sequence;
 
-    public static RenderRegistry Of(World world)
-    {
-        var r = world.Services.TryGet<RenderRegistry>();
-        if (r == null)
-        {
-            r = new RenderRegistry();
-            world.Services.Set(r);
-        }
-        return r;
-    }
+    public static RenderRegistry Of(World world) => world.Systems.GetOrRegister(() => new RenderRegistry());
 }

@@ -1,18 +1,20 @@
 using System.Numerics;
-using Brambletot.Engine.Content;
-using Brambletot.Engine.UI;
 
 namespace Brambletot.Engine.Rendering;
 
 /// <summary>
 /// Turns a world into draw lists once a frame: for every enabled camera, lowest
 /// <see cref="Camera.depth"/> first, the renderers it sees, sorted by sorting order, then
-/// distance (farther first), then the order they were enabled; then every canvas over the
-/// window. Off-screen targets come first in the result, the window last. Lists, sort buffers and
-/// the context are reused: a steady frame allocates nothing.
+/// distance (farther first), then the order they were enabled; then the draw layers (the user
+/// interface) over the window. Off-screen targets come first in the result, the window last.
+/// Lists, sort buffers and the context are reused: a steady frame allocates nothing. In a world
+/// with a host it ticks in the draw phase and presents the lists it built.
 /// </summary>
-public sealed class RenderSystem
+public sealed class RenderSystem : IEngineSystem
 {
+    /// <summary>Its place in the draw phase.</summary>
+    public const int PhaseOrder = 0;
+
     private struct Entry
     {
         public Renderer Renderer;
@@ -39,6 +41,7 @@ public sealed class RenderSystem
     private readonly List<Camera> _cameras = new();
     private Entry[] _entries = new Entry[256];
     private readonly RenderContext _context = new();
+    private readonly LayerList<IDrawLayer> _layers = new();
 
     public RenderSystem(World world)
     {
@@ -52,27 +55,26 @@ public sealed class RenderSystem
     /// <summary>The lists of the last frame built.</summary>
     public IReadOnlyList<DrawList> LastFrame => _output;
 
-    public static RenderSystem Of(World world)
+    public static RenderSystem Of(World world) => world.Systems.GetOrRegister(() => new RenderSystem(world));
+
+    /// <summary>Adds a layer drawn over the world (see <see cref="IDrawLayer"/>); lower orders first.</summary>
+    public void AddLayer(IDrawLayer layer, int order) => _layers.Add(layer, order);
+    public bool RemoveLayer(IDrawLayer layer) => _layers.Remove(layer);
+
+    void IEngineSystem.Tick(World world)
     {
-        var s = world.Services.TryGet<RenderSystem>();
-        if (s == null)
-        {
-            s = new RenderSystem(world);
-            world.Services.Set(s);
-        }
-        return s;
+        var lists = BuildFrame();
+        for (int i = 0; i < lists.Count; i++) world.Present(lists[i]);
     }
 
     /// <summary>
     /// Builds this frame's draw lists: off-screen targets first (in the order their first camera
-    /// draws), then the window. Call it from the world's drawing moment.
+    /// draws), then the window. The draw phase calls it; tests call it to see a frame.
     /// </summary>
     public IReadOnlyList<DrawList> BuildFrame()
     {
-        var screen = ScreenInfo.Of(_world);
-        _world.Services.TryGet<ContentService>()?.Update();
-        var ui = UISystem.Of(_world);
-        ui.Layout();
+        var screen = _world.Screen;
+        for (int i = 0; i < _layers.Count; i++) Safely(_layers[i], static l => l.BeforeDraw());
 
         for (int i = 0; i < _started.Count; i++) _started[i].Reset();
         _started.Clear();
@@ -121,10 +123,20 @@ public sealed class RenderSystem
             Window.Clear = true;
             Window.ClearColor = Color.Black;
         }
-        _context.Begin(Window, Matrix4x4.Identity, null, 1f);
-        ui.Draw(_context, Window, screen.Height);
+        for (int i = 0; i < _layers.Count; i++)
+        {
+            _context.Begin(Window, Matrix4x4.Identity, null, 1f);
+            try { _layers[i].Draw(_context, Window, screen); }
+            catch (Exception ex) { Log.Error($"Drawing layer {_layers[i].GetType().Name} failed: {ex.GetType().Name}: {ex.Message}"); }
+        }
         _output.Add(Window);
         return _output;
+    }
+
+    private static void Safely(IDrawLayer layer, Action<IDrawLayer> step)
+    {
+        try { step(layer); }
+        catch (Exception ex) { Log.Error($"Drawing layer {layer.GetType().Name} failed: {ex.GetType().Name}: {ex.Message}"); }
     }
 
     private void DrawCamera(Camera cam, DrawList list, bool first)

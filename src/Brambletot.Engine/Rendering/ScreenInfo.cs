@@ -1,8 +1,9 @@
 namespace Brambletot.Engine.Rendering;
 
 /// <summary>
-/// The window's size in pixels, set by the host (1280×720 until it says otherwise). One per
-/// world, kept in its services; <see cref="Version"/> changes whenever the size does.
+/// The frame's screen: the window's size in pixels, read from the world's host at the start of
+/// every frame (1280×720 until it says otherwise; tests set it). One per world
+/// (<see cref="World.Screen"/>); <see cref="Version"/> changes whenever the size does.
 /// </summary>
 public sealed class ScreenInfo
 {
@@ -27,15 +28,6 @@ public sealed class ScreenInfo
         Version++;
     }
 
-    /// <summary>The world's screen, created with the default size on first use.</summary>
-    public static ScreenInfo Of(World world)
-    {
-        var s = world.Services.TryGet<ScreenInfo>();
-        if (s == null)
-        {
-            s = new ScreenInfo();
-            world.Services.Set(s);
-        }
-        return s;
-    }
+    /// <summary>The world's screen (<see cref="World.Screen"/>).</summary>
+    public static ScreenInfo Of(World world) => world.Screen;
 }

@@ -250,8 +250,8 @@ public sealed class SceneManager
     {
         foreach (var o in root.SelfAndDescendants().ToArray())
         {
-            foreach (var c in o.Components) c.Destroyed = true;
-            o.Destroyed = true;
+            foreach (var c in o.Components) c.MoveTo(ComponentState.Destroyed);
+            o.MoveTo(ObjectState.Destroyed);
         }
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brambletot.Engine.Rendering;
-using Brambletot.Engine.UI;
 
 namespace Brambletot.Engine.Text;
 

@@ -51,7 +51,7 @@ public sealed class Routine : IAwaitableOperation
 }
 
 /// <summary>Runs routines: iterators that yield waits and resume when the wait is over.</summary>
-public sealed class RoutineSystem
+public sealed class RoutineSystem : ILifecycleObserver
 {
     internal enum WaitKind { NextFrame, Seconds, RealSeconds, EndOfFrame, Condition, Operation }
     internal enum Phase { Frame, EndOfFrame }
@@ -94,6 +94,10 @@ public sealed class RoutineSystem
         for (int i = 0; i < _routines.Count; i++)
             if (ReferenceEquals(_routines[i].Owner, owner)) Stop(_routines[i]);
     }
+
+    // A routine ends when its object stops being active and when its component is destroyed.
+    void ILifecycleObserver.ComponentStopped(Component component) => StopAll(component);
+    void ILifecycleObserver.ComponentDestroyed(Component component) => StopAll(component);
 
     internal void Resume(Phase phase)
     {

@@ -8,7 +8,7 @@ namespace Brambletot.Engine;
 /// active and are dropped when the component is destroyed. Calls due in the same frame run in
 /// order of due time, then of scheduling; a call scheduled while due calls run waits for the next frame.
 /// </summary>
-public sealed class TimedCallSystem
+public sealed class TimedCallSystem : ILifecycleObserver
 {
     private struct Entry
     {
@@ -63,6 +63,8 @@ public sealed class TimedCallSystem
             if (ReferenceEquals(e.Owner, owner) && (operation == null || e.Operation == operation)) _entries.RemoveAt(i);
         }
     }
+
+    void ILifecycleObserver.ComponentDestroyed(Component component) => Cancel(component, null);
 
     public bool IsPending(Component owner, string? operation)
     {

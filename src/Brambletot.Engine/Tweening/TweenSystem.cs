@@ -5,7 +5,7 @@ namespace Brambletot.Engine.Tweening;
 /// <summary>
 /// Runs the tweens of a world: moves (world or local position, or x only), rotations about z,
 /// scales (all axes or x only) and plain numbers, on the world's scene time (so scaled by the
-/// time scale), in seconds and degrees. The world ticks it first among the engine systems, after
+/// time scale), in seconds and degrees. The world ticks it first in the animation phase, after
 /// the frame updates. A tween of duration d reaches its end value exactly, and raises its
 /// completion, in the first frame whose scene time is at least its start time + delay + d.
 /// Without <see cref="Tween.From(float)"/> a tween reads its start value when it starts, that is
@@ -15,8 +15,11 @@ namespace Brambletot.Engine.Tweening;
 /// tween callbacks; a tween started during a tick is first advanced in the next one. Tween
 /// states are pooled (handles of finished tweens go stale), so steady ticking allocates nothing.
 /// </summary>
-public sealed class TweenSystem : IEngineSystem
+public sealed class TweenSystem : IEngineSystem, ILifecycleObserver
 {
+    /// <summary>Its place in the animation phase: first, before skeleton animations and particles.</summary>
+    public const int PhaseOrder = 0;
+
     /// <summary>Slack for the rounding of accumulated frame times (well below a frame).</summary>
     private const double TimeSlack = 1e-6;
 
@@ -159,7 +162,9 @@ public sealed class TweenSystem : IEngineSystem
     }
 
     /// <summary>Drops, without callbacks, the tweens of objects that are being destroyed.</summary>
-    internal void KillObjectTree(List<SceneObject> objects)
+    void ILifecycleObserver.ObjectsDestroyed(IReadOnlyList<SceneObject> objects) => KillObjectTree(objects);
+
+    internal void KillObjectTree(IReadOnlyList<SceneObject> objects)
     {
         if (_tweens.Count == _deadCount) return;
         _doomed.Clear();

@@ -91,11 +91,9 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnabled()
     {
-        var reg = RenderRegistry.Of(World);
-        Sequence = reg.NextSequence();
-        reg.Canvases.Add(this);
+        UISystem.Of(World).AddCanvas(this);
         Refresh();
     }
 
-    protected internal override void OnDisabled() => RenderRegistry.Of(World).Canvases.Remove(this);
+    protected internal override void OnDisabled() => UISystem.Of(World).RemoveCanvas(this);
 }

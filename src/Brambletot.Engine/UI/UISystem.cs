@@ -4,14 +4,21 @@ using Brambletot.Engine.Rendering;
 namespace Brambletot.Engine.UI;
 
 /// <summary>
-/// Lays out, draws and hit-tests the canvases of a world. Layout keeps every element in line
-/// with its anchors and runs row layouts; drawing walks each canvas in hierarchy order with fade
-/// groups, masks and press feedback; hit testing walks the same trees front to back.
+/// Lays out, draws and hit-tests the canvases of a world: a draw layer over the world and a hit
+/// layer above the 2D colliders (installed by the rendering setup). Layout keeps every element in
+/// line with its anchors and runs row layouts; drawing walks each canvas in hierarchy order with
+/// fade groups, masks and press feedback; hit testing walks the same trees front to back. Both
+/// read a node's parts (fade groups, rectangle, mask) the same way.
 /// </summary>
-public sealed class UISystem
+public sealed class UISystem : IDrawLayer, IHitLayer
 {
+    /// <summary>Its place among the draw layers and the hit layers.</summary>
+    public const int LayerOrder = 100;
+
     private readonly World _world;
+    private readonly List<Canvas> _enabled = new();
     private readonly List<Canvas> _canvases = new();
+    private int _sequence;
     private int _layoutScreenVersion = -1;
     private int _layoutFrame = -1;
 
@@ -20,21 +27,23 @@ public sealed class UISystem
 
     public UISystem(World world) => _world = world;
 
-    public static UISystem Of(World world)
+    public static UISystem Of(World world) => world.Systems.GetOrRegister(() => new UISystem(world));
+
+    /// <summary>The enabled canvases, in the order they were enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases => _enabled;
+
+    internal void AddCanvas(Canvas c)
     {
-        var s = world.Services.TryGet<UISystem>();
-        if (s == null)
-        {
-            s = new UISystem(world);
-            world.Services.Set(s);
-        }
-        return s;
+        c.Sequence = ++_sequence;
+        _enabled.Add(c);
     }
+
+    internal void RemoveCanvas(Canvas c) => _enabled.Remove(c);
 
     private List<Canvas> SortedCanvases()
     {
         _canvases.Clear();
-        var all = RenderRegistry.Of(_world).Canvases;
+        var all = _enabled;
         for (int i = 0; i < all.Count; i++)
             if (all[i].IsActiveAndEnabled && all[i].IsRootCanvas) _canvases.Add(all[i]);
         _canvases.Sort(ByOrder);
@@ -72,7 +81,50 @@ public sealed class UISystem
         for (int i = 0; i < t.ChildCount; i++) LayoutTree(t.GetChild(i));
     }
 
+    // ---- the parts of a node both walks read ----
+
+    /// <summary>What drawing and hit testing need to know of one node.</summary>
+    private struct Node
+    {
+        public UIRect? Rect;
+        public bool Masked;
+        /// <summary>Opacity after this node's fade groups.</summary>
+        public float Alpha;
+        /// <summary>A fade group here does not block raycasts: nothing at or under it is hit.</summary>
+        public bool IgnoresInput;
+        /// <summary>A fade group here passes input through while transparent, and is.</summary>
+        public bool TransparentToInput;
+    }
+
+    private static Node Read(SceneObject o, float alpha)
+    {
+        var node = new Node { Alpha = alpha };
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case FadeGroup fg when fg.Enabled && fg.IsAlive:
+                    if (!fg.blocksRaycasts) node.IgnoresInput = true;
+                    node.Alpha = fg.ignoreParentGroups ? Math.Clamp(fg.alpha, 0, 1) : node.Alpha * Math.Clamp(fg.alpha, 0, 1);
+                    if (fg.passInputWhenTransparent && node.Alpha <= FadeGroup.Transparent) node.TransparentToInput = true;
+                    break;
+                case UIRect r when r.IsAlive:
+                    node.Rect = r;
+                    break;
+                case UIRectMask m when m.Enabled && m.IsAlive:
+                    node.Masked = true;
+                    break;
+            }
+        }
+        return node;
+    }
+
     // ---- drawing ----
+
+    void IDrawLayer.BeforeDraw() => Layout();
+
+    void IDrawLayer.Draw(RenderContext context, DrawList window, ScreenInfo screen) => Draw(context, window, screen.Height);
 
     /// <summary>Adds every canvas, lowest sorting order first, to the window's list.</summary>
     internal void Draw(RenderContext context, DrawList window, int screenHeight)
@@ -83,34 +135,20 @@ public sealed class UISystem
         {
             var c = canvases[i];
             context.Begin(window, toTarget, null, c.scaleFactor);
-            DrawTree(context, c.Transform, default, toTarget, 1f, Color.White, -1, screenHeight);
+            DrawTree(context, c.Transform, default, toTarget, 1f, Color.White, -1);
         }
     }
 
-    private static void DrawTree(RenderContext ctx, Transform t, Rect parentRect, Matrix4x4 post, float alpha, Color tint, int clip, int screenHeight)
+    private static void DrawTree(RenderContext ctx, Transform t, Rect parentRect, Matrix4x4 post, float alpha, Color tint, int clip)
     {
         var o = t.SceneObject;
         if (!o.ActiveSelf) return;
-        var comps = o.Components;
-        UIRect? rt = null;
-        bool masked = false;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case FadeGroup fg when fg.Enabled && fg.IsAlive:
-                    alpha = fg.ignoreParentGroups ? Math.Clamp(fg.alpha, 0, 1) : alpha * Math.Clamp(fg.alpha, 0, 1);
-                    break;
-                case UIRect r when r.IsAlive:
-                    rt = r;
-                    break;
-                case UIRectMask m when m.Enabled && m.IsAlive:
-                    masked = true;
-                    break;
-            }
-        }
+        var node = Read(o, alpha);
+        alpha = node.Alpha;
         if (alpha <= FadeGroup.Transparent) return;
 
+        var comps = o.Components;
+        var rt = node.Rect;
         Rect rect = rt?.ComputeRect(parentRect) ?? default;
         if (rt != null)
         {
@@ -124,14 +162,14 @@ public sealed class UISystem
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is UIGraphic g && g.IsActiveAndEnabled) g.DrawInto(ctx, m, rect);
 
-            if (masked)
+            if (node.Masked)
             {
                 var box = ScreenBox(rect, m);
                 if (clip >= 0) box = Intersect(box, ctx.List.Clips[clip]);
                 clip = ctx.AddClip(box);
             }
         }
-        for (int i = 0; i < t.ChildCount; i++) DrawTree(ctx, t.GetChild(i), rect, post, alpha, tint, clip, screenHeight);
+        for (int i = 0; i < t.ChildCount; i++) DrawTree(ctx, t.GetChild(i), rect, post, alpha, tint, clip);
     }
 
     private static Rect ScreenBox(Rect r, in Matrix4x4 m)
@@ -169,26 +207,9 @@ public sealed class UISystem
     {
         var o = t.SceneObject;
         if (!o.ActiveSelf) return null;
-        var comps = o.Components;
-        UIRect? rt = null;
-        bool masked = false;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case FadeGroup fg when fg.Enabled && fg.IsAlive:
-                    if (!fg.blocksRaycasts) return null;
-                    alpha = fg.ignoreParentGroups ? Math.Clamp(fg.alpha, 0, 1) : alpha * Math.Clamp(fg.alpha, 0, 1);
-                    if (fg.passInputWhenTransparent && alpha <= FadeGroup.Transparent) return null;
-                    break;
-                case UIRect r when r.IsAlive:
-                    rt = r;
-                    break;
-                case UIRectMask m when m.Enabled && m.IsAlive:
-                    masked = true;
-                    break;
-            }
-        }
+        var node = Read(o, alpha);
+        if (node.IgnoresInput || node.TransparentToInput) return null;
+        var rt = node.Rect;
         Rect rect = rt?.ComputeRect(parentRect) ?? default;
         bool haveLocal = false;
         Vector2 local = default;
@@ -197,14 +218,15 @@ public sealed class UISystem
             local = Vector2.Transform(screen, inv);
             haveLocal = true;
         }
-        if (masked && (!haveLocal || !rect.Contains(local))) return null;
+        if (node.Masked && (!haveLocal || !rect.Contains(local))) return null;
 
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
-            var hit = HitTree(t.GetChild(i), rect, screen, alpha);
+            var hit = HitTree(t.GetChild(i), rect, screen, node.Alpha);
             if (hit != null) return hit;
         }
         if (!haveLocal) return null;
+        var comps = o.Components;
         for (int i = comps.Count - 1; i >= 0; i--)
             if (comps[i] is UIGraphic { raycastTarget: true } g && g.IsActiveAndEnabled && g.HitLocal(local, rect)) return o;
         return null;

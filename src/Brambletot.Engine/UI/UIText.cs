@@ -64,32 +64,3 @@ public sealed class UIText : UIGraphic, ITextComponent
         TextDrawing.Draw(context, localToTarget, info);
     }
 }
-
-public static class TextDefaults
-{
-    /// <summary>Font name passed to the glyph source.</summary>
-    public const string Font = "Andika";
-    /// <summary>A toddler-sized story line, in design pixels.</summary>
-    public const float FontSize = 64f;
-}
-
-internal static class TextDrawing
-{
-    public static void Draw(RenderContext context, in Matrix4x4 m, TextLayoutInfo info)
-    {
-        for (int mi = 0; mi < info.materialCount; mi++)
-        {
-            var mesh = info.materials[mi];
-            var v = mesh.vertices;
-            var uv = mesh.uvs;
-            var c = mesh.uploaded;
-            if (c.Length < mesh.vertexCount) continue;
-            for (int i = 0; i + 3 < mesh.vertexCount; i += 4)
-            {
-                if (c[i].a == 0 && c[i + 1].a == 0 && c[i + 2].a == 0 && c[i + 3].a == 0) continue;
-                context.AddQuad(mesh.texture, m, v[i], v[i + 1], v[i + 2], v[i + 3], uv[i], uv[i + 1], uv[i + 2], uv[i + 3],
-                    c[i], c[i + 1], c[i + 2], c[i + 3]);
-            }
-        }
-    }
-}

@@ -1,5 +1,5 @@
 using Brambletot.Engine;
-using Brambletot.Engine.Content;
+using Brambletot.Engine.Assets;
 using Brambletot.Engine.Rendering;
 using Brambletot.Engine.UI;
 
@@ -16,6 +16,13 @@ public class ArtSprite : Component
     public bool nativeSize;
 
     protected override void OnCreated() => Apply();
+
+    /// <summary>Shows the picture of another art key.</summary>
+    public void Show(string newKey)
+    {
+        key = newKey;
+        Apply();
+    }
 
     private void Apply()
     {

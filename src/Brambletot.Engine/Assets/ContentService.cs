@@ -1,0 +1,334 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Brambletot.Engine.Rendering;
+
+namespace Brambletot.Engine.Assets;
+
+/// <summary>
+/// Pictures by content key, drawn by the art source at the size the screen needs: natural design
+/// size × <see cref="ResolutionScale"/> (screen height / 1080 rounded up to quarters), never more
+/// than <see cref="MaxTextureSize"/> on a side. Drawing happens off the main thread; finished
+/// pictures are handed to their textures on the main thread in <see cref="Update"/> (each frame),
+/// so a sprite asked for with <see cref="GetSprite"/> appears a frame or so later and draws
+/// nothing until then. <see cref="GetSpriteNow"/> draws on the calling thread (start-up, tests).
+/// Requests may come from any thread (scene preparation); textures change only on the main thread.
+/// Pictures are kept in memory and, given a picture cache, between runs. When the screen's
+/// scale changes, loaded pictures are drawn again at the new size and replace the old pixels.
+/// The art source must allow drawing from several threads at once.
+/// </summary>
+public sealed class ContentService : IEngineSystem, IDrawLayer
+{
+    /// <summary>Its place among the draw layers: first, so pictures drawn meanwhile are on their textures before any camera draws.</summary>
+    public const int LayerOrder = -100;
+
+    private sealed class Entry
+    {
+        public required string Key;
+        public required ArtInfo Info;
+        public required Texture Texture;
+        public required Sprite Sprite;
+        public Job? Pending;
+        public int Width, Height;
+    }
+
+    private sealed class Job
+    {
+        public required Entry Entry;
+        public int Width, Height;
+        public int State; // 0 queued, 1 running, 2 drawn, -1 handed over
+        public ImageData? Result;
+        public readonly ManualResetEventSlim Done = new(false);
+    }
+
+    private readonly World _world;
+    private readonly int _mainThread;
+    private readonly object _gate = new();
+    private readonly Action<Action> _runInBackground;
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<Job> _finished = new();
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private readonly List<ContentLoadOperation> _operations = new();
+    private readonly List<Entry> _scratch = new();
+    private readonly IPictureCache? _disk;
+    private int _pending;
+    private int _screenVersion = -1;
+
+    /// <param name="world">The world whose screen decides the resolution.</param>
+    /// <param name="art">Draws the pictures.</param>
+    /// <param name="cache">Pictures kept between runs (null: memory only).</param>
+    /// <param name="runInBackground">Runs drawing work; the thread pool by default.</param>
+    public ContentService(World world, IArtSource art, IPictureCache? cache = null, Action<Action>? runInBackground = null)
+    {
+        _world = world;
+        _mainThread = Environment.CurrentManagedThreadId;
+        Art = art;
+        _runInBackground = runInBackground ?? (a => ThreadPool.UnsafeQueueUserWorkItem(static s => s(), a, preferLocal: false));
+        _disk = cache;
+        ResolutionScale = Quantise(ScreenInfo.Of(world).DesignScale);
+    }
+
+    public IArtSource Art { get; }
+    public int MaxTextureSize { get; set; } = 4096;
+
+    /// <summary>Texture pixels per design pixel.</summary>
+    public float ResolutionScale { get; private set; }
+
+    /// <summary>Pictures being drawn or waiting to be handed over.</summary>
+    public int PendingCount => Volatile.Read(ref _pending);
+
+    private bool OnMainThread => Environment.CurrentManagedThreadId == _mainThread;
+
+    public static float Quantise(float scale) => MathF.Max(0.25f, MathF.Ceiling(scale * 4f - 1e-3f) / 4f);
+
+    public bool Has(string key)
+    {
+        lock (_gate) if (_entries.ContainsKey(key)) return true;
+        return Art.Has(key);
+    }
+
+    /// <summary>Pixel size of a picture at a scale, capped to the largest texture side.</summary>
+    public (int Width, int Height) SizeFor(ArtInfo info, float scale)
+    {
+        float w = MathF.Max(1, info.Width * scale), h = MathF.Max(1, info.Height * scale);
+        float big = MathF.Max(w, h);
+        if (big > MaxTextureSize) { w *= MaxTextureSize / big; h *= MaxTextureSize / big; }
+        return (Math.Max(1, (int)MathF.Round(w)), Math.Max(1, (int)MathF.Round(h)));
+    }
+
+    /// <summary>
+    /// The sprite of a key at once (null for an unknown key); its texture gets its pixels when
+    /// they are drawn. Any thread (scene preparation) may ask.
+    /// </summary>
+    public Sprite? GetSprite(string key)
+    {
+        FollowScreen();
+        var e = Ensure(key);
+        if (e == null) return null;
+        lock (_gate) if (e.Texture.Image == null && e.Pending == null) Schedule(e);
+        return e.Sprite;
+    }
+
+    /// <summary>
+    /// The sprite of a key with its pixels, drawing it on this thread when no worker has started
+    /// on it (null for an unknown key). On the main thread the texture has its pixels on return;
+    /// from another thread they are handed over at the main thread's next update.
+    /// </summary>
+    public Sprite? GetSpriteNow(string key)
+    {
+        FollowScreen();
+        var e = Ensure(key);
+        if (e == null) return null;
+        Job job;
+        lock (_gate)
+        {
+            if (e.Texture.Image != null) return e.Sprite;   // a redraw at a new size may be on its way
+            job = e.Pending ?? Schedule(e);
+        }
+        bool ranHere = Finish(job);
+        if (OnMainThread) Deliver(job);
+        else if (ranHere) _finished.Enqueue(job);
+        return e.Sprite;
+    }
+
+    public Texture? GetTexture(string key) => GetSprite(key)?.Texture;
+
+    /// <summary>
+    /// Starts drawing every key not loaded yet; the operation is done (on the main thread) when
+    /// all have their pixels. Any thread may ask.
+    /// </summary>
+    public ContentLoadOperation Preload(IEnumerable<string> keys)
+    {
+        var list = new List<Texture>();
+        foreach (var k in keys)
+        {
+            var s = GetSprite(k);
+            if (s != null && !list.Contains(s.Texture)) list.Add(s.Texture);
+        }
+        var op = new ContentLoadOperation(list);
+        if (OnMainThread) op.Check();
+        if (!op.IsDone) lock (_gate) _operations.Add(op);
+        return op;
+    }
+
+    /// <summary>Forgets a picture (its texture keeps what it has; a later request draws it anew).</summary>
+    public void Unload(string key) { lock (_gate) _entries.Remove(key); }
+
+    /// <summary>Forgets every picture.</summary>
+    public void UnloadAll() { lock (_gate) _entries.Clear(); }
+
+    void IEngineSystem.Tick(World world) => Update();
+    void IDrawLayer.BeforeDraw() => Update();
+
+    /// <summary>On the main thread: follows the screen's scale and hands finished pictures to their textures.</summary>
+    public void Update()
+    {
+        FollowScreen();
+        while (_finished.TryDequeue(out var job)) Deliver(job);
+        lock (_gate)
+        {
+            for (int i = _operations.Count - 1; i >= 0; i--)
+            {
+                _operations[i].Check();
+                if (_operations[i].IsDone) _operations.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>On the main thread: waits for every picture being drawn and hands them over (loading screens, tests).</summary>
+    public void WaitForPending()
+    {
+        var jobs = new List<Job>();
+        lock (_gate)
+            foreach (var e in _entries.Values)
+                if (e.Pending is { } job) jobs.Add(job);
+        foreach (var job in jobs) { Finish(job); Deliver(job); }
+        Update();
+    }
+
+    /// <summary>Takes the screen's current scale; pictures already loaded or on their way are drawn again at the new size.</summary>
+    private void FollowScreen()
+    {
+        if (!OnMainThread) return;
+        var screen = ScreenInfo.Of(_world);
+        if (screen.Version == _screenVersion) return;
+        _screenVersion = screen.Version;
+        float scale = Quantise(screen.DesignScale);
+        lock (_gate)
+        {
+            if (scale == ResolutionScale) return;
+            ResolutionScale = scale;
+            _scratch.Clear();
+            _scratch.AddRange(_entries.Values);
+            foreach (var e in _scratch)
+            {
+                var (w, h) = SizeFor(e.Info, scale);
+                bool loaded = e.Texture.Image != null || e.Pending != null;
+                if (loaded && (e.Pending == null ? (e.Width, e.Height) != (w, h) : (e.Pending.Width, e.Pending.Height) != (w, h))) Schedule(e);
+            }
+        }
+    }
+
+    private Entry? Ensure(string key)
+    {
+        if (string.IsNullOrEmpty(key)) return null;
+        lock (_gate) if (_entries.TryGetValue(key, out var found)) return found;
+        ArtInfo? info = null;
+        try { if (Art.Has(key)) info = Art.Describe(key); }
+        catch (Exception ex) { Log.Error($"The art source failed to describe '{key}': {ex.Message}"); }
+        lock (_gate)
+        {
+            if (_entries.TryGetValue(key, out var raced)) return raced;
+            if (info is not { } i || i.Width <= 0 || i.Height <= 0)
+            {
+                if (_reportedMissing.Add(key)) Log.Error($"No picture for content key '{key}'");
+                return null;
+            }
+            var tex = new Texture(key, null);
+            var sprite = new Sprite(key, tex, new Vector2(i.Width, i.Height) / Sprite.DesignPixelsPerUnit, new Vector2(i.PivotX, i.PivotY));
+            var e = new Entry { Key = key, Info = i, Texture = tex, Sprite = sprite };
+            _entries[key] = e;
+            return e;
+        }
+    }
+
+    /// <summary>Queues drawing at the current scale (under the gate).</summary>
+    private Job Schedule(Entry e)
+    {
+        var (w, h) = SizeFor(e.Info, ResolutionScale);
+        var job = new Job { Entry = e, Width = w, Height = h };
+        e.Pending = job;
+        Interlocked.Increment(ref _pending);
+        _runInBackground(() =>
+        {
+            if (Interlocked.CompareExchange(ref job.State, 1, 0) != 0) return;
+            Run(job);
+            _finished.Enqueue(job);
+        });
+        return job;
+    }
+
+    /// <summary>Makes sure the job has run: runs it here when no worker took it yet (true), else waits for the worker.</summary>
+    private bool Finish(Job job)
+    {
+        if (Interlocked.CompareExchange(ref job.State, 1, 0) == 0) { Run(job); return true; }
+        job.Done.Wait();
+        return false;
+    }
+
+    private void Run(Job job)
+    {
+        var key = job.Entry.Key;
+        try
+        {
+            job.Result = _disk?.TryRead(key, job.Width, job.Height);
+            if (job.Result == null)
+            {
+                job.Result = Art.Draw(key, job.Width, job.Height);
+                if (job.Result != null) _disk?.Write(key, job.Result);
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Drawing the picture '{key}' failed: {ex.GetType().Name}: {ex.Message}");
+            job.Result = null;
+        }
+        finally
+        {
+            Volatile.Write(ref job.State, 2);
+            job.Done.Set();
+        }
+    }
+
+    /// <summary>On the main thread: gives a drawn picture to its texture, unless a later size superseded it.</summary>
+    private void Deliver(Job job)
+    {
+        if (Interlocked.CompareExchange(ref job.State, -1, 2) != 2) return;
+        Interlocked.Decrement(ref _pending);
+        var e = job.Entry;
+        lock (_gate)
+        {
+            if (!ReferenceEquals(e.Pending, job)) return;
+            e.Pending = null;
+            if (job.Result == null)
+            {
+                if (_reportedMissing.Add(e.Key)) Log.Error($"The art source drew nothing for '{e.Key}'");
+                return;
+            }
+            e.Width = job.Result.Width;
+            e.Height = job.Result.Height;
+        }
+        e.Texture.Replace(job.Result);
+    }
+
+    /// <summary>The content service of a world, or null when none is installed.</summary>
+    public static ContentService? Of(World world) => world.Systems.TryGet<ContentService>();
+}
+
+/// <summary>Loading of several pictures: progress 0..1 as they get their pixels, done when all have.</summary>
+public sealed class ContentLoadOperation : IAwaitableOperation
+{
+    private readonly List<Texture> _textures;
+    private bool _raised;
+
+    internal ContentLoadOperation(List<Texture> textures) => _textures = textures;
+
+    public int Count => _textures.Count;
+    public int Loaded { get; private set; }
+    public float Progress => _textures.Count == 0 ? 1f : Loaded / (float)_textures.Count;
+    public bool IsDone { get; private set; }
+
+    /// <summary>Raised once, on the main thread, when every picture has its pixels.</summary>
+    public event Action<ContentLoadOperation>? Completed;
+
+    internal void Check()
+    {
+        int n = 0;
+        foreach (var t in _textures) if (t.Image != null) n++;
+        Loaded = n;
+        if (n < _textures.Count || _raised) return;
+        IsDone = true;
+        _raised = true;
+        try { Completed?.Invoke(this); }
+        catch (Exception ex) { Log.Error($"Exception in a content-load completion handler: {ex.Message}"); }
+    }
+}

@@ -1,0 +1,14 @@
+using Brambletot.Engine.Rendering;
+
+namespace Brambletot.Engine.Assets;
+
+/// <summary>
+/// Pictures kept between runs, by content key and pixel size (the host keeps them in its data
+/// folder). Both calls may come from drawing threads at once; a miss or a damaged entry is
+/// null, and a write that fails is the cache's own business: the picture is drawn again next time.
+/// </summary>
+public interface IPictureCache
+{
+    ImageData? TryRead(string key, int width, int height);
+    void Write(string key, ImageData image);
+}

@@ -1,0 +1,61 @@
+using Brambletot.Engine.Assets;
+using Brambletot.Engine.Desktop.Services;
+using Brambletot.Engine.Rendering;
+
+namespace Brambletot.Desktop.Tests;
+
+/// <summary>Drawn pictures kept on disk between runs, under the art's version.</summary>
+public class PictureCacheTests
+{
+    [Fact]
+    public void DiskCache_ServesAPictureWithoutDrawingIt_AndIgnoresDamagedFiles()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "brambletot-cache-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var tw = new TestWorld())
+            {
+                var art = new FlatArt("Book1/Dog 1", 200, 100);
+                var content = new ContentService(tw.World, art, new RawImageCache(folder, "v1"), a => a());
+                content.GetSpriteNow("Book1/Dog 1");
+                Assert.Equal(1, art.Draws);
+                Assert.Single(Directory.GetFiles(folder, "*.rgba"));
+
+                var again = new ContentService(tw.World, art, new RawImageCache(folder, "v1"), a => a());
+                var s = again.GetSpriteNow("Book1/Dog 1")!;
+                Assert.Equal(1, art.Draws);
+                Assert.Equal(200, s.Texture.Image!.Pixels[0]);
+
+                var newArt = new ContentService(tw.World, art, new RawImageCache(folder, "v2"), a => a());
+                newArt.GetSpriteNow("Book1/Dog 1");
+                Assert.Equal(2, art.Draws);
+
+                foreach (var f in Directory.GetFiles(folder, "*.rgba")) File.WriteAllBytes(f, new byte[] { 1, 2, 3 });
+                new ContentService(tw.World, art, new RawImageCache(folder, "v1"), a => a()).GetSpriteNow("Book1/Dog 1");
+                Assert.Equal(3, art.Draws);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    /// <summary>One flat picture (every byte 200) that counts how often it is drawn.</summary>
+    private sealed class FlatArt(string key, float width, float height) : IArtSource
+    {
+        public int Draws;
+        public bool Has(string k) => k == key;
+        public ArtInfo? Describe(string k) => k == key ? new ArtInfo(width, height) : null;
+        public IEnumerable<string> Keys => [key];
+
+        public ImageData? Draw(string k, int w, int h)
+        {
+            if (k != key) return null;
+            Interlocked.Increment(ref Draws);
+            var img = new ImageData(w, h);
+            Array.Fill(img.Pixels, (byte)200);
+            return img;
+        }
+    }
+}
