@@ -15,8 +15,6 @@ namespace Brambletot.Bench;
 /// </summary>
 public static class EngineBench
 {
-    private const double FrameSeconds = 1.0 / 60.0;
-
     public const int Objects = 2000;
     public const int Tweens = 200;
     public const int TimedCalls = 100;
@@ -57,31 +55,8 @@ public static class EngineBench
         var clock = new VirtualClock();
         var world = new World(clock);
         Populate(world, load);
-
-        for (int i = 0; i < warmup; i++) StepOnce(world, clock);
-
-        var ticks = new long[frames];
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            StepOnce(world, clock);
-            ticks[i] = Stopwatch.GetTimestamp() - start;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Array.Sort(ticks);
-        double medianUs = ticks[frames / 2] * 1_000_000.0 / Stopwatch.Frequency;
-        return (medianUs, allocated / (double)frames, world);
-    }
-
-    private static void StepOnce(World world, VirtualClock clock)
-    {
-        clock.Advance(FrameSeconds);
-        world.Step();
+        var (medianUs, bytesPerFrame) = FrameTiming.Measure(world, clock, frames, warmup);
+        return (medianUs, bytesPerFrame, world);
     }
 
     private static void Populate(World world, Load load)

@@ -76,7 +76,12 @@ public sealed class ArtKit : IArtSource
         Landscape.Register(catalog);
         Decorations.Register(catalog);
         Props.Register(catalog);
+        Effects.Register(catalog);
+        Tools.Register(catalog);
         Home.Register(catalog);
+        Parent.Register(catalog);
+        Covers.Register(catalog);
+        Shelf.Register(catalog);
         CharacterPieces.Register(catalog);
         var byKey = catalog.Pieces.ToFrozenDictionary(p => p.Key, StringComparer.Ordinal);
         return new Catalogue(byKey, catalog.Pieces.Select(p => p.Key).ToArray());

@@ -1,3 +1,4 @@
+using Brambletot.Art.Characters;
 using Brambletot.Engine;
 using Brambletot.Engine.Desktop;
 using Brambletot.Engine.Desktop.Devices;
@@ -79,8 +80,11 @@ public static class AppHost
         InstallServices(world, preferences, lifetime, options);
         world.Services.Set<IDataFolder>(data);
 
-        SceneCatalog.Register(world, SceneCatalog.BundledContent());
-        AndroidBackButton.Install(world);
+        var content = SceneCatalog.BundledContent();
+        SceneCatalog.Register(world, content, options.Scene);
+        CharacterSkeletons.Install(world, content);
+        using var web = new DesktopWebRequests(content.Root, Brambletot.Art.ImageDecoder.Decode);
+        InstallShell(world, data, web);
         if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
         {
             var names = Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameAt);
@@ -133,6 +137,22 @@ public static class AppHost
         world.Services.Set<IRandom>(options.Deterministic ? new SeededRandom(20240601) : new SeededRandom());
         world.Services.Set<ILocalDate>(new SystemLocalDate());
         world.Services.Set(options);
+    }
+
+    /// <summary>
+    /// The app's own services and the pieces kept across scenes: the user's files in the data
+    /// folder, web requests, the house-ad service (unless ads are switched off in the settings),
+    /// the back key's confirmation panel and the ad manager.
+    /// </summary>
+    public static void InstallShell(World world, IDataFolder data, IWebRequests web)
+    {
+        world.Services.Set<IUserFiles>(new DataFolderUserFiles(data));
+        world.Services.Set(web);
+        var settings = AppSettings.Of(world);
+        if (settings.adsEnabled) world.Services.Set<IAdSdk>(new HouseAdSdk(world, settings));
+        else Log.Info("Ads are switched off in the settings");
+        AndroidBackButton.Install(world);
+        AdSetup.Install(world);
     }
 
     private static bool EnterFirstScene(World world, HostOptions options)

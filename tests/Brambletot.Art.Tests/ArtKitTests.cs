@@ -57,6 +57,8 @@ public class ArtKitTests
             "prop/starfish", "prop/starfish-pink", "prop/starfish-yellow", "prop/bucket", "prop/spade",
             "prop/boat", "prop/boat-blue", "prop/ball", "prop/toy-duck",
             "char/dog", "char/cat", "char/zebra", "char/giraffe", "char/tiger",
+            "fx/droplet", "fx/sparkle", "fx/bubble", "fx/confetti", "fx/soft-dot", "fx/hand",
+            "prop/watering-can", "prop/brush",
         }
         .Concat(new[] { "next", "prev", "home", "replay", "play", "autoplay", "readmyself", "close", "settings", "music", "camera", "back" }.Select(b => "ui/btn-" + b))
         .Concat(new[] { "body", "head", "ear-left", "ear-right", "eyes-open", "eyes-closed", "mouth-smile", "mouth-open",
@@ -76,7 +78,7 @@ public class ArtKitTests
     }
 
     public static IEnumerable<object[]> FramedKeys() => Kit.Keys
-        .Where(k => k.StartsWith("char/") || k.StartsWith("deco/") || k.StartsWith("prop/") || k.StartsWith("ui/"))
+        .Where(k => k.StartsWith("char/") || k.StartsWith("deco/") || k.StartsWith("prop/") || k.StartsWith("ui/") || k.StartsWith("fx/"))
         .Where(k => k != "ui/splash2")
         .Select(k => new object[] { k });
 
@@ -190,5 +192,26 @@ public class ArtKitTests
             again.AddOrUpdate(k, px, (_, old) => { Assert.Equal(old, px); return old; });
         });
         foreach (var k in keys) Assert.True(first[k].AsSpan().SequenceEqual(again[k]), $"{k} differs between runs");
+    }
+
+    /// <summary>Particle pictures are named in scene data only, so a typo would show up as plain squares.</summary>
+    [Fact]
+    public void Every_particle_picture_the_content_names_is_in_the_kit()
+    {
+        var content = Path.Combine(RepoRoot(), "content");
+        var named = Directory.EnumerateFiles(content, "*.json", SearchOption.AllDirectories)
+            .SelectMany(f => System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(f), "\"spriteKey\"\\s*:\\s*\"([^\"]+)\"")
+                .Select(m => (File: Path.GetRelativePath(content, f), Key: m.Groups[1].Value)))
+            .ToList();
+        Assert.NotEmpty(named);
+        var missing = named.Where(n => !Kit.Has(n.Key)).Select(n => $"{n.File}: {n.Key}").ToList();
+        Assert.True(missing.Count == 0, "not in the kit: " + string.Join(", ", missing));
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Brambletot.sln"))) return dir.FullName;
+        throw new InvalidOperationException("Brambletot.sln not found above " + AppContext.BaseDirectory);
     }
 }

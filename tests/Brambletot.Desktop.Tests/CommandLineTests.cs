@@ -78,3 +78,19 @@ public class CommandLineTests
         Assert.Contains("usage:", err.ToString());
     }
 }
+
+public class SceneCatalogTests
+{
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("Book1", false)]
+    [InlineData("AmbientDemo", true)]
+    public void A_demo_scene_joins_after_the_fixed_list_only_when_the_command_line_asks_for_it(string? requested, bool registered)
+    {
+        var world = new Brambletot.Engine.World(new Brambletot.Engine.VirtualClock());
+        SceneCatalog.Register(world, SceneCatalog.BundledContent(), requested);
+
+        Assert.Equal(registered, world.Scenes.IndexOf("AmbientDemo") >= 0);
+        Assert.Equal(AppScenes.Names.Count + (registered ? 1 : 0), world.Scenes.Count);
+    }
+}

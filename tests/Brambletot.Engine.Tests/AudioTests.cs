@@ -487,3 +487,26 @@ public sealed class AudioClipLibraryTests
         Assert.Contains(tw.Log.Errors, e => e.Contains("audio/nothing.ogg"));
     }
 }
+
+public sealed class AudioPauseServiceTests
+{
+    [Fact]
+    public void TheMixerIsTheWorldsAudioPause_UnlessAnotherIsInstalled()
+    {
+        using var tw = new TestWorld();
+        var mixer = AudioMixer.Of(tw.World);
+        tw.World.Services.Get<IAudioPause>().Paused = true;
+        Assert.True(mixer.Paused);
+
+        using var other = new TestWorld();
+        var own = new OwnPause();
+        other.World.Services.Set<IAudioPause>(own);
+        AudioMixer.Of(other.World);
+        Assert.Same(own, other.World.Services.Get<IAudioPause>());
+    }
+
+    private sealed class OwnPause : IAudioPause
+    {
+        public bool Paused { get; set; }
+    }
+}

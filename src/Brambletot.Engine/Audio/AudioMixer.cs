@@ -68,14 +68,14 @@ public sealed class AudioMixer : IEngineSystem, IAudioPause
         _startTime = world.Time.UnscaledTimeExact;
     }
 
-    /// <summary>The world's mixer, installed on first use (audio phase; also the world's <see cref="IAudioPause"/>).</summary>
+    /// <summary>The world's mixer, installed on first use (audio phase; also the world's <see cref="IAudioPause"/> unless one is installed already).</summary>
     public static AudioMixer Of(World world)
     {
         var mixer = world.Systems.TryGet<AudioMixer>();
         if (mixer != null) return mixer;
         mixer = new AudioMixer(world);
         world.Systems.Add(mixer, FramePhase.Audio, AudioPhase.Mixer);
-        world.Services.Set<IAudioPause>(mixer);
+        if (!world.Services.Has<IAudioPause>()) world.Services.Set<IAudioPause>(mixer);
         return mixer;
     }
 

@@ -104,10 +104,27 @@ public abstract class ShellTest : IDisposable
     {
         PageState.ResetFlags();
         LevelManager.ForgetInstance();
+        AndroidBackButton.ForgetInstance();
+        AdManager.ForgetInstance();
+        BannerAd.ForgetInstance();
+        AppOpenAd.ForgetInstance();
+        com.app.parser.Parser.ForgetInstance();
+        // A world of an earlier test is never unloaded, so its listeners are dropped here.
+        HandleCoverPages.OpenBookWithId.Clear();
+        SwipeControl.EnableButtonClick.Clear();
+        AgeGateScreen.CallUpdateAge.Clear();
+        BackgroundMusicHandler.audioChanged.Clear();
+        com.app.parser.Parser.FetchBrowserData.Clear();
+        com.app.parser.Parser.AppLogoLoaded.Clear();
+        AdManager.OnAdAvailabilityChanged.Clear();
     }
 
     /// <summary>Registers the app's scene list over <see cref="Content"/>.</summary>
-    protected void RegisterAppScenes() => AppScenes.Register(W.World, Content);
+    protected void RegisterAppScenes()
+    {
+        AppScenes.Register(W.World, Content);
+        Brambletot.Art.Characters.CharacterSkeletons.Install(W.World, Content);
+    }
 
     /// <summary>Enters a scene of the list and runs its first frame (the starts).</summary>
     protected void Enter(string scene)
@@ -166,8 +183,26 @@ public static class Home
     public const string ScrollPageGrass = "ScrollPageGrass";
     public const string Shelf = "scrollCanvas";
     public const string Blocker = "BlockerCanvas/interactabilityBlocker";
-    public const string Modes = "scrollCanvas/BookCard/ReadingModes/";
+    public const string Content = "scrollCanvas/Carousel/Viewport/Content";
+    public const string Carousel = "scrollCanvas/Carousel";
+    public const string Detail = "scrollCanvas/BookDetail";
+    public const string DetailPanel = "scrollCanvas/BookDetail/DetailPanel";
+    public const string Modes = "scrollCanvas/BookDetail/DetailPanel/Panel/Modes/";
+    public const string BookLoadingBar = "scrollCanvas/BookDetail/DetailPanel/Panel/loadingBar";
     public const string LoadingBar = "scrollCanvas/loadingBar";
+    public const string Gate = "GateCanvas/AgeGate";
+    public const string GrownUps = "HomeButtons/GrownUps";
+    public const string MoreAppsButton = "HomeButtons/MoreApps";
+    public const string HomeButtons = "HomeButtons";
+    public const string Characters = "Characters";
+    public const string ParentPage = "ParentCanvas/ParentPage";
+    public const string Settings = "ParentCanvas/Settings";
+    public const string Credits = "ParentCanvas/Credits";
+    public const string Feedback = "ParentCanvas/Feedback";
+    public const string InternetPopup = "ParentCanvas/InternetPopup";
+    public const string MoreApps = "ParentCanvas/MoreApps";
+    public static string Tile(int book) => $"{Content}/Book{book}";
+    public static string Key(int digit) => $"{Gate}/Panel/Row{(digit is >= 1 and <= 5 ? 1 : 2)}/Key{digit}";
     public const string ProgressBar = "scrollCanvas/loadingBar/progresBar";
     public const string Version = "mainCanvas/versionText";
 }
