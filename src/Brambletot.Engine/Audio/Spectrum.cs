@@ -7,8 +7,8 @@ public enum FFTWindow { Rectangular, Triangle, Hamming, Hanning, Blackman, Black
 /// Magnitude spectra of sample windows: an in-place radix-2 FFT of our own with tables made
 /// once per size. A spectrum of N bins transforms the last 2N samples, so its bins run from 0
 /// Hz to half the sample rate. Magnitudes are |X(k)| divided by the window's sum: a sine of
-/// amplitude A centred on a bin reads A / 2 there, whatever the window. Not thread-safe per
-/// thread-less use: each thread gets its own working buffers.
+/// amplitude A centred on a bin reads A / 2 there, whatever the window. Each thread has its own
+/// tables and working buffers, so nothing allocates after the first use of a size.
 /// </summary>
 public static class Spectrum
 {
