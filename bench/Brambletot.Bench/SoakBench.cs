@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Brambletot.Art;
+using Brambletot.Art.Characters;
+using Brambletot.Desktop;
 using Brambletot.Engine;
+using Brambletot.Engine.Audio;
 using Brambletot.Engine.Desktop.Services;
 using Brambletot.Engine.Desktop.Text;
 using Brambletot.Engine.Rendering;
@@ -16,7 +19,9 @@ namespace Brambletot.Bench;
 /// reading modes (touch with voice, autoplay with voice, read myself), read to its end on
 /// autoplay, with home and the sandbox between books, over and over on a virtual clock stepped
 /// as fast as the machine goes, until the equivalent of 30 minutes has passed. The real scene
-/// data, art kit, fonts and app; in-memory platform services. Prints `soak exceptions: N`
+/// data, art kit, fonts, skeletons and app with its shell (ads, back key, web pages from the
+/// content folder), put together as the desktop program does; silent mixing, a silent
+/// microphone and in-memory platform services. Prints `soak exceptions: N`
 /// (caught by the frame loop or thrown out of it; target 0), `soak managed growth: N %` (the
 /// managed heap after the last cycle against the heap after the first; target under 5) and
 /// `soak frame p99: N us`. Options: --minutes N (virtual minutes, default 30), --trace (a line
@@ -88,12 +93,20 @@ public static class SoakBench
         world.Services.Set<IAppLifetime>(new RecordingAppLifetime());
         world.Services.Set<IRandom>(new SeededRandom(20240601));
         world.Services.Set<ILocalDate>(new FixedDate(new DateTime(2026, 6, 1, 10, 0, 0)));
-        world.Services.Set<IDataFolder>(DataFolder.Open(dataDir));
+        var data = DataFolder.Open(dataDir);
+        world.Services.Set<IDataFolder>(data);
         world.Services.Set<IGlyphSource>(new FontStashGlyphSource(null, FontFaces.LoadBundled(Path.Combine(AppContext.BaseDirectory, "content", "fonts"))));
+        // As the desktop program puts the app together, with the devices of a machine without them.
         AppScenes.Register(world, content);
-        AndroidBackButton.Install(world);
+        CharacterSkeletons.Install(world, content);
+        using var web = new DesktopWebRequests(content.Root, ImageDecoder.Decode);
+        AppHost.InstallShell(world, data, web);
         world.AttachHost(new ListsOnlyHost());
         RenderingSetup.Install(world, new ArtKit(), null, static a => a());
+        AudioMixer.Of(world);
+        FakeMicrophone.Install(world, "Built-in Microphone");
+        world.Services.Set<IMotionSensors>(new FakeMotionSensors());
+        world.Services.Set<IVibration>(new RecordingVibration());
 
         var books = Enumerable.Range(AppScenes.FirstBookIndex, AppScenes.BookCount)
             .Where(i => i < world.Scenes.Count).Select(world.Scenes.NameAt).ToList();

@@ -1,5 +1,7 @@
+using Brambletot.Art.Characters;
 using Brambletot.Engine;
 using Brambletot.Engine.Desktop;
+using Brambletot.Engine.Desktop.Devices;
 using Brambletot.Engine.Desktop.Drawing;
 using Brambletot.Engine.Desktop.Scripting;
 using Brambletot.Engine.Desktop.Services;
@@ -81,10 +83,13 @@ public static class AppHost
         InstallServices(world, preferences, lifetime, options);
         world.Services.Set<IDataFolder>(data);
 
-        SceneCatalog.Register(world, SceneCatalog.BundledContent(), options.Scene);
+        var content = SceneCatalog.BundledContent();
+        SceneCatalog.Register(world, content, options.Scene);
         // The log tells where the app was when something went wrong.
         world.Scenes.SceneEntered += scene => Log.Info($"Entered scene '{scene.Name}'");
-        AndroidBackButton.Install(world);
+        CharacterSkeletons.Install(world, content);
+        using var web = new DesktopWebRequests(content.Root, Brambletot.Art.ImageDecoder.Decode);
+        InstallShell(world, data, web);
         if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
         {
             var names = Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameAt);
@@ -98,6 +103,7 @@ public static class AppHost
         catch (Exception ex) when (IsDisplayFailure(ex)) { return NoDisplay(ex.Message); }
         using var _ = game;
         if (DisplayCheck.Problem() is { } problem) return NoDisplay(problem);
+        DesktopDevices? devices = null;
         if (script != null) game.Script = new ScriptPlayer(script, game);
         game.FrameDone += () => (preferences as JsonFilePreferences)?.SaveIfChanged();
         game.Ready += g =>
@@ -108,6 +114,7 @@ public static class AppHost
                 return;
             }
             RenderingBridge.Install(g, data);
+            devices = DesktopDevices.Install(g);
             if (!EnterFirstScene(world, options))
             {
                 Log.Error("The first scene could not be entered");
@@ -125,6 +132,7 @@ public static class AppHost
         }
         finally
         {
+            devices?.Dispose();
             preferences.Save();
             Log.Info("Brambletot stopped");
         }
@@ -162,6 +170,22 @@ public static class AppHost
         world.Services.Set<IRandom>(options.Deterministic ? new SeededRandom(20240601) : new SeededRandom());
         world.Services.Set<ILocalDate>(new SystemLocalDate());
         world.Services.Set(options);
+    }
+
+    /// <summary>
+    /// The app's own services and the pieces kept across scenes: the user's files in the data
+    /// folder, web requests, the house-ad service (unless ads are switched off in the settings),
+    /// the back key's confirmation panel and the ad manager.
+    /// </summary>
+    public static void InstallShell(World world, IDataFolder data, IWebRequests web)
+    {
+        world.Services.Set<IUserFiles>(new DataFolderUserFiles(data));
+        world.Services.Set(web);
+        var settings = AppSettings.Of(world);
+        if (settings.adsEnabled) world.Services.Set<IAdSdk>(new HouseAdSdk(world, settings));
+        else Log.Info("Ads are switched off in the settings");
+        AndroidBackButton.Install(world);
+        AdSetup.Install(world);
     }
 
     private static bool EnterFirstScene(World world, HostOptions options)

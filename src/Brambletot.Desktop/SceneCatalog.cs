@@ -17,7 +17,7 @@ public static class SceneCatalog
     public static IReadOnlyList<string> Names => AppScenes.Names;
 
     /// <summary>The content folder that travels with the executable.</summary>
-    public static IContentFiles BundledContent() => new FolderContentFiles(Path.Combine(AppContext.BaseDirectory, "content"));
+    public static FolderContentFiles BundledContent() => new FolderContentFiles(Path.Combine(AppContext.BaseDirectory, "content"));
 
     /// <summary>Scenes that only <c>--scene</c> opens.</summary>
     public static IReadOnlyList<string> Demos { get; } = ["AmbientDemo"];

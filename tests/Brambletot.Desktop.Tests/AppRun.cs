@@ -37,13 +37,15 @@ internal static class AppRun
         return false;
     }
 
-    /// <param name="environment">Variables to set for the app (a null value removes one).</param>
-    public static Result Run(string? xvfbRun, IEnumerable<string> appArgs, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null) =>
-        RunProgram(xvfbRun, ["dotnet", "exec", ExecutablePath(), .. appArgs], timeout, environment);
+    /// <param name="environment">Variables to set for the app.</param>
+    /// <param name="unset">Variables to remove from the app's environment.</param>
+    public static Result Run(string? xvfbRun, IEnumerable<string> appArgs, TimeSpan timeout,
+        IReadOnlyDictionary<string, string>? environment = null, IEnumerable<string>? unset = null) =>
+        RunProgram(xvfbRun, ["dotnet", "exec", ExecutablePath(), .. appArgs], timeout, environment, unset);
 
     /// <summary>Runs a program (first of <paramref name="command"/>), under xvfb-run when given, in <paramref name="workingDirectory"/>.</summary>
     public static Result RunProgram(string? xvfbRun, IReadOnlyList<string> command, TimeSpan timeout,
-        IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
+        IReadOnlyDictionary<string, string>? environment = null, IEnumerable<string>? unset = null, string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -62,11 +64,8 @@ internal static class AppRun
         foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
         // Machines without a sound card: SDL's silent driver.
         psi.Environment["SDL_AUDIODRIVER"] = "dummy";
-        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
-        {
-            if (value == null) psi.Environment.Remove(name);
-            else psi.Environment[name] = value;
-        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
+        foreach (var name in unset ?? []) psi.Environment.Remove(name);
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -83,8 +83,8 @@ public sealed class PackageTests : IClassFixture<LinuxPackage>, IDisposable
 
     private AppRun.Result Start(string program, string home, string cwd, params string[] args)
     {
-        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["XDG_CONFIG_HOME"] = null, ["DOTNET_ROOT"] = null };
-        var r = AppRun.RunProgram(AppRun.FindProgram("xvfb-run"), [program, .. args], Timeout, env, cwd);
+        var r = AppRun.RunProgram(AppRun.FindProgram("xvfb-run"), [program, .. args], Timeout,
+            new Dictionary<string, string> { ["HOME"] = home }, ["XDG_DATA_HOME", "XDG_CONFIG_HOME", "DOTNET_ROOT"], cwd);
         _out.WriteLine($"exit code {r.ExitCode}\n{r.Output}\n{r.Errors}");
         return r;
     }
@@ -132,9 +132,10 @@ public sealed class PackageTests : IClassFixture<LinuxPackage>, IDisposable
         var r = Start(program, home, cwd, "--scene", "EndPage", "--frames", "30", "--screenshot", shot);
 
         Assert.Equal(0, r.ExitCode);
-        var warning = Assert.Single(r.Errors.Split('\n'), l => l.Contains("[Warning]") || l.Contains("[Error]"));
-        Assert.Contains("'Canvas/EndCard/TheEnd'", warning);
+        var warning = Assert.Single(r.Errors.Split('\n'), l => l.Contains("'Canvas/EndCard/TheEnd'"));
+        Assert.StartsWith("[Warning]", warning);
         Assert.Contains("font size", warning);
+        Assert.DoesNotContain("[Error]", r.Errors);
         Assert.True(Png.DistinctColours(Png.Read(shot).Rgba) > 16, "the frame is blank");
     }
 }

@@ -64,19 +64,56 @@ public class SmokeTests : IDisposable
         string shot = Path.Combine(_dir, "scripted.png");
         string script = Path.Combine(_dir, "visit.txt");
         File.WriteAllText(script, $"""
-            # look, then leave with the back key
+            # look, ask to leave with the back key, then quit
             at 0.3 click 960 540
-            at 0.5 screenshot {shot}
-            at 0.6 key Escape
+            at 0.5 key Escape
+            at 0.7 screenshot {shot}
+            at 0.8 quit
             """);
 
         var r = AppRun.Run(xvfb, ["--script", script, "--data-dir", Path.Combine(_dir, "profile"), "--size", "640x360"], Timeout);
         Report(r);
 
         Assert.Equal(0, r.ExitCode);
-        Assert.Contains("Back key at home: closing the app", r.Output);
+        Assert.Contains("Back key: the confirmation panel is open", r.Output);
         var (w, h, _) = Png.Read(shot);
         Assert.Equal((640, 360), (w, h));
+    }
+
+    /// <summary>
+    /// The committed tour of the screens around the books (docs/scripts/shell-tour.txt): the
+    /// first-start gate, the shelf, a book in autoplay, the back key, home centred on the book,
+    /// the grown-ups' page, the music switch and the more-apps page with its twelve tiles.
+    /// </summary>
+    [SkippableFact]
+    public void TheShellTour_ReachesEveryScreen_WithoutAnError()
+    {
+        var xvfb = WindowOrSkip();
+        string tour = Path.Combine(RepoFolder(), "docs", "scripts", "shell-tour.txt");
+        string shots = Path.Combine(_dir, "shots") + Path.DirectorySeparatorChar;
+        Directory.CreateDirectory(shots);
+        string script = Path.Combine(_dir, "tour.txt");
+        File.WriteAllText(script, File.ReadAllText(tour).Replace(" shots/", " " + shots));
+
+        var r = AppRun.Run(xvfb, ["--script", script, "--data-dir", Path.Combine(_dir, "profile")], Timeout);
+        Report(r);
+
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal(15, Directory.GetFiles(shots, "*.png").Length);
+        Assert.DoesNotContain("[Error]", r.Output);
+        Assert.Contains("Back key: the confirmation panel is open (Exit Book)", r.Output);
+        // Every one of the twelve icons of the more-apps page arrived.
+        Assert.Contains("called 11", r.Output);
+        var (w, h, rgba) = Png.Read(Path.Combine(shots, "14-more-apps.png"));
+        Assert.Equal((1280, 720), (w, h));
+        Assert.True(Png.DistinctColours(rgba) > 16);
+    }
+
+    private static string RepoFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Brambletot.sln"))) return dir.FullName;
+        throw new InvalidOperationException("Brambletot.sln not found");
     }
 
     [SkippableFact]
@@ -108,8 +145,9 @@ public class SmokeTests : IDisposable
     public void WithoutADisplay_TheAppSaysSoOnStandardError_AndEndsWithAnError(string? driver)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = driver };
-        var r = AppRun.Run(null, ["--frames", "5", "--data-dir", Path.Combine(_dir, "profile")], Timeout, env);
+        var env = driver == null ? new Dictionary<string, string>() : new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = driver };
+        string[] unset = driver == null ? ["DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER"] : ["DISPLAY", "WAYLAND_DISPLAY"];
+        var r = AppRun.Run(null, ["--frames", "5", "--data-dir", Path.Combine(_dir, "profile")], Timeout, env, unset);
         Report(r);
         Assert.Equal(AppHost.NoDisplayExitCode, r.ExitCode);
         Assert.Contains("no display could be opened", r.Errors);

@@ -43,6 +43,9 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
         };
     }
 
+    /// <summary>Moves everything drawn into the window by this many pixels (the vibration's nudge); off-screen targets are not moved.</summary>
+    public System.Numerics.Vector2 WindowOffset { get; set; }
+
     /// <summary>Batches drawn by the last <see cref="Execute"/> call (diagnostics, benchmarks).</summary>
     public int DrawCalls { get; private set; }
 
@@ -92,7 +95,10 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
             _device.DepthStencilState = DepthStencilState.None;
             _device.SamplerStates[0] = SamplerState.LinearClamp;
             _currentRasterizer = null;
-            _effect.Projection = Matrix.CreateOrthographicOffCenter(0, _targetWidth, _targetHeight, 0, 0, 1);
+            var projection = Matrix.CreateOrthographicOffCenter(0, _targetWidth, _targetHeight, 0, 0, 1);
+            if (target == null && WindowOffset != System.Numerics.Vector2.Zero)
+                projection = Matrix.CreateTranslation(WindowOffset.X, WindowOffset.Y, 0) * projection;
+            _effect.Projection = projection;
             _effect.Texture = _white;
             _effect.CurrentTechnique.Passes[0].Apply();
             SubmitQuads(list);

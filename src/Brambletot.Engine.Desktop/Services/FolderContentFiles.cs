@@ -30,6 +30,12 @@ public sealed class FolderContentFiles : IContentFiles
         return File.ReadAllText(full);
     }
 
+    public byte[] ReadBytes(string path)
+    {
+        if (!Locate(path, out var full)) throw new UnauthorizedAccessException($"Content path '{path}' is refused");
+        return File.ReadAllBytes(full);
+    }
+
     private bool Locate(string path, out string full)
     {
         full = "";

@@ -61,6 +61,7 @@ internal static class SceneValues
         }
         if (t == typeof(Color)) return ColorValue(e, w, env);
         if (t == typeof(Rect)) return RectValue(e, w, env);
+        if (t == typeof(Audio.AudioClip)) return ClipValue(e, w, env);
         if (t == typeof(SceneObject)) return Reference(e, t, RefKind.Object, w, env);
         if (t == typeof(Transform)) return Reference(e, t, RefKind.Transform, w, env);
         if (typeof(Component).IsAssignableFrom(t)) return Reference(e, t, RefKind.Component, w, env);
@@ -161,6 +162,14 @@ internal static class SceneValues
         }
         env.Problems.Error(w, $"expected {Expect(t)}, got {Got(e)}");
         return null;
+    }
+
+    private static ValuePlan? ClipValue(JsonElement e, Where w, CompileEnv env)
+    {
+        if (e.ValueKind != JsonValueKind.String) return Mismatch(e, typeof(Audio.AudioClip), w, env);
+        var path = e.GetString();
+        if (!ContentPath.TryNormalize(path, out var normal, out var problem)) return env.Fail(w, $"the sound path {Got(e)} {problem}");
+        return new ClipPlan(normal);
     }
 
     private static ValuePlan? ColorValue(JsonElement e, Where w, CompileEnv env)
@@ -421,6 +430,7 @@ internal static class SceneValues
         if (t == typeof(Quaternion)) return "[x, y, z] (degrees) or [x, y, z, w]";
         if (t == typeof(Color)) return "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]";
         if (t == typeof(Rect)) return "[x, y, width, height]";
+        if (t == typeof(Audio.AudioClip)) return "the path of a sound in the content folder (\"audio/sfx/tap.ogg\")";
         if (t == typeof(SceneObject)) return "{\"ref\": \"path\"} or {\"template\": \"file\"}";
         if (t == typeof(Transform)) return "{\"ref\": \"path\"}";
         if (typeof(Component).IsAssignableFrom(t)) return "{\"ref\": \"path\", \"component\": \"Type\"}";
@@ -541,6 +551,12 @@ internal sealed class RefPlan : ValuePlan
                 return c;
         }
     }
+}
+
+/// <summary>A sound by its content path, loaded when the tree is built; a missing or damaged file is logged and leaves the field empty.</summary>
+internal sealed class ClipPlan(string path) : ValuePlan
+{
+    public override object? Make(MakeContext ctx) => Audio.AudioClips.Of(ctx.World).Get(path);
 }
 
 internal sealed class TemplatePlan : ValuePlan

@@ -17,6 +17,13 @@ public class ArtSprite : Component
 
     protected override void OnCreated() => Apply();
 
+    /// <summary>Shows the picture of another art key.</summary>
+    public void Show(string newKey)
+    {
+        key = newKey;
+        Apply();
+    }
+
     private void Apply()
     {
         var image = GetComponent<UIImage>();

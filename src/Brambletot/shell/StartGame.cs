@@ -20,17 +20,21 @@ public class StartGame : Component
     public UIImage? progresBar;
     public UIImage? loadingBar;
     public UIText? versionText;
-    // ageGateScreen (AgeGateScreen): the parental age gate comes later; the start button shows
-    // the shelf directly until then.
+    public AgeGateScreen? ageGateScreen;
     public LevelManager? levelManager;
-    // swipeControl (SwipeControl): the shelf carousel comes later; centring it on a book is
-    // skipped until then.
+    public SwipeControl? swipeControl;
 
     /// <summary>From this load progress on the bar shows full.</summary>
     public const float ProgressShownFull = 0.9f;
 
     /// <summary>Seconds the sandbox load waits before it starts.</summary>
     public const float SandboxLoadDelay = 1f;
+
+    /// <summary>
+    /// Seconds the blocker stays up after a failed first gate. Then the start button can open the
+    /// gate again: a parent who mistyped is not locked out until the app is restarted.
+    /// </summary>
+    public const float FailedGateBlockSeconds = 1.5f;
 
     private ButtonListening _startClicked;
     private ButtonListening _bannerOnStart;
@@ -72,13 +76,31 @@ public class StartGame : Component
             ShowCoverPage();
             return;
         }
-        // The age gate would open here with ShowCoverPage on passing and the blocker on failing.
-        Log.Info("StartGame: no age gate yet; the shelf is shown without it");
-        ShowCoverPage();
+        if (ageGateScreen == null || !ageGateScreen.IsAlive)
+        {
+            Log.Error("StartGame: no age gate to open on the first start; the shelf is shown");
+            ShowCoverPage();
+            return;
+        }
+        ageGateScreen.EnableAgeGate(FirstGatePassed, FirstGateFailed);
     }
 
-    /// <summary>Shows the banner ad; ads come later, so nothing is shown yet.</summary>
-    public void LoadBannerAd() { }
+    private void FirstGatePassed()
+    {
+        ShowCoverPage();
+        ageGateScreen?.ShowHome();
+    }
+
+    private void FirstGateFailed()
+    {
+        interactabilityBlocker?.SetActive(true);
+        CancelScheduled(nameof(LiftBlocker));
+        Schedule(nameof(LiftBlocker), FailedGateBlockSeconds);
+    }
+
+    private void LiftBlocker() => interactabilityBlocker?.SetActive(false);
+
+    public void LoadBannerAd() => AdManager.Instance?.ShowBannerAd();
 
     public void ShowCoverPage()
     {
@@ -94,8 +116,7 @@ public class StartGame : Component
         ScrollPageGrass?.SetActive(true);
     }
 
-    /// <summary>Hides the banner ad; ads come later, so there is nothing to hide yet.</summary>
-    public void DisableAds() { }
+    public void DisableAds() => AdManager.Instance?.HideBannerAd();
 
     /// <summary>Shows the loading bar and loads the sandbox (position 14); bound to a button of the home screen.</summary>
     public void LoadSandbox()
@@ -113,7 +134,7 @@ public class StartGame : Component
         if (lm.isBackPressed)
         {
             lm.OnClickBackButton();
-            // The shelf would be centred on the book here.
+            swipeControl?.HighlightOnSpecificBook(book);
             interactabilityBlocker?.SetActive(false);
             ChangeGrass();
             LoadBannerAd();
@@ -122,24 +143,16 @@ public class StartGame : Component
         else if (lm.isReplayPressed)
         {
             lm.OnClickReplay();
-            // The shelf would be centred on the book here.
+            swipeControl?.HighlightOnSpecificBook(book);
             mainCoverPage?.SetActive(false);
             mainCanvas?.SetActive(false);
             ChangeGrass();
             interactabilityBlocker?.SetActive(false);
             DisableAds();
-            OpenBook(book);
+            // The shelf's own fade group shows what the detail panel sits on.
+            if (scrollCanvas != null) scrollCanvas.alpha = 1f;
+            HandleCoverPages.OpenBookWithId.Raise(book);
         }
-    }
-
-    /// <summary>
-    /// Opens a book's detail panel on the shelf. Until the shelf exists its stand-in (which
-    /// offers the reading modes) is shown instead, so the child is never left without buttons.
-    /// </summary>
-    private void OpenBook(int book)
-    {
-        Log.Info($"StartGame: no shelf yet; the reading modes are shown for book {book}");
-        if (scrollCanvas != null) scrollCanvas.alpha = 1f;
     }
 
     private IEnumerator LoadSandboxRoutine()

@@ -86,10 +86,6 @@ public class TestSceneController : Component
 
     private void GoHome() => World.Scenes.Load(AppScenes.HomeIndex);
 
-    /// <summary>
-    /// Where an interstitial ad is asked for before leaving the book, with what to do once it has
-    /// closed (or at once when none is shown). There is no ad manager yet, so the continuation
-    /// runs at once; this is the only place that changes when it arrives.
-    /// </summary>
-    private static void ShowInterstitialThen(System.Action continuation) => continuation();
+    /// <summary>Asks for an interstitial before leaving the book; the continuation runs when it is over (at once without one).</summary>
+    private static void ShowInterstitialThen(System.Action continuation) => AdManager.ShowInterstitialOrContinue(continuation);
 }

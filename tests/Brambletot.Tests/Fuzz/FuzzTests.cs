@@ -66,15 +66,17 @@ public class FuzzTests
 
     private static Result Run(FuzzCase c)
     {
-        PageFlowTest.ResetProcessState();
+        ResetProcessState();
         var tw = new TestWorld();
         try
         {
             RenderingSetup.Install(tw.World, new AnyArt(), runInBackground: a => a());
             tw.World.Services.Set<IGlyphSource>(new FakeGlyphSource());
             var content = new OverlayContentFiles(RepoContent.Files());
+            SoundStandIns.Cover(content.Over);
             foreach (var (path, text) in c.Files) content.Over.Add(path, text);
             AppScenes.Register(tw.World, content);
+            Brambletot.Art.Characters.CharacterSkeletons.Install(tw.World, content);
             foreach (var extra in FuzzCorpus.Scenes.Where(s => tw.Scenes.IndexOf(s) < 0))
                 tw.Scenes.Register(extra, new SceneDataBuilder(content, AppScenes.FileOf(extra)));
 
@@ -98,7 +100,13 @@ public class FuzzTests
         finally
         {
             tw.Dispose();
-            PageFlowTest.ResetProcessState();
+            ResetProcessState();
         }
+    }
+
+    private static void ResetProcessState()
+    {
+        PageFlowTest.ResetProcessState();
+        ShellTest.ResetProcessState();
     }
 }

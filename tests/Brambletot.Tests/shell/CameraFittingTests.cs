@@ -55,6 +55,9 @@ public sealed class CameraFittingTests : IDisposable
     [InlineData(1024, 768, 7.2f, 1.8f)]         // 4:3: width × 0.375, moved up so the bottom edge stays
     [InlineData(1280, 720, 5.4f, 0f)]           // 16:9 is narrower than 1.8: the width fills it exactly
     [InlineData(1800, 1000, 5.3333333f, -0.0666667f)] // exactly 1.8 is not wider
+    [InlineData(1280, 800, 6.0f, 0.6f)]         // 16:10
+    [InlineData(2520, 1080, 5.4f, 0f)]          // 21:9
+    [InlineData(720, 1280, 17.0666667f, 11.6666667f)] // a landscape scene in a portrait window: the width still fits
     public void Landscape_FitsTheDesignedWidth_OnScreensNoWiderThanTheTarget(int w, int h, float size, float shift)
     {
         var cam = Landscape(w, h);

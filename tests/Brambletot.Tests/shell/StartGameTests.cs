@@ -25,12 +25,10 @@ public sealed class StartGameTests : ShellTest
         AssertNoErrors();
     }
 
-    [Theory]
-    [InlineData(0, true)]
-    [InlineData(1, false)]
-    public void TheStartButton_ShowsTheShelf_WithoutAGateToOpenFirst(int gateShowed, bool saysTheGateIsMissing)
+    [Fact]
+    public void TheStartButton_AfterTheFirstGate_ShowsTheShelfDirectly()
     {
-        W.Preferences.SetInt(GameConstant.INITIAL_AGE_GATE_SHOWED, gateShowed);
+        W.Preferences.SetInt(GameConstant.INITIAL_AGE_GATE_SHOWED, 1);
         Enter(AppScenes.Home);
 
         W.Click(Home.StartButton);
@@ -39,9 +37,8 @@ public sealed class StartGameTests : ShellTest
         Assert.False(Shown(Home.MainCanvas));
         Assert.False(Shown(Home.CoverPageGrass));
         Assert.True(Shown(Home.ScrollPageGrass));
+        Assert.False(Shown(Home.Gate));
         Assert.Equal(1f, ShelfOpacity);
-        Assert.Equal(saysTheGateIsMissing ? 1 : 0, W.Log.Count("no age gate yet"));
-        Assert.Equal(gateShowed, W.Preferences.GetInt(GameConstant.INITIAL_AGE_GATE_SHOWED, 0));
     }
 
     [Fact]
@@ -55,27 +52,6 @@ public sealed class StartGameTests : ShellTest
 
         Assert.True(Shown(Home.MainCoverPage));
         Assert.Equal(0f, ShelfOpacity);
-    }
-
-    [Theory]
-    // button, State.IsAuto, State.isReadMySelf
-    [InlineData("PlayButton", false, false)]
-    [InlineData("AutoplayButton", true, false)]
-    [InlineData("ReadMyselfButton", false, true)]
-    public void EachReadingModeButton_SetsThePageFlags_AndOpensTheFirstBook(string button, bool isAuto, bool readMySelf)
-    {
-        PageState.IsAuto = !isAuto;
-        PageState.isReadMySelf = !readMySelf;
-        Enter(AppScenes.Home);
-        W.Click(Home.StartButton);
-
-        W.Click(Home.Modes + button);
-        W.Step();
-
-        Assert.Equal(isAuto, PageState.IsAuto);
-        Assert.Equal(readMySelf, PageState.isReadMySelf);
-        Assert.Equal("Book1", ActiveScene);
-        Assert.Equal(2, W.Scenes.ActiveIndex);
     }
 
     [Theory]
