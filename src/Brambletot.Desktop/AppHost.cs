@@ -44,7 +44,11 @@ public static class AppHost
         Log.AddSink(console);
         var data = DataFolder.Open(options.DataDir);
         using var logFile = data.Writable ? new FileLogSink(data.LogFile) : null;
-        if (logFile != null) Log.AddSink(logFile);
+        if (logFile != null)
+        {
+            Log.AddSink(logFile);
+            if (data.Notice != null) logFile.Write(new LogEntry(LogLevel.Warning, data.Notice));
+        }
         try
         {
             return RunWith(options, data);

@@ -28,6 +28,9 @@ public sealed class DataFolder : IDataFolder
     /// <summary>Why the folder cannot be written, when it cannot.</summary>
     public string? Problem { get; }
 
+    /// <summary>What was said about the choice of the folder when it was opened (before a log file could hear it), if anything.</summary>
+    public string? Notice { get; private init; }
+
     public string PreferencesFile => System.IO.Path.Combine(Path, PreferencesFileName);
     public string LogFile => System.IO.Path.Combine(Path, LogFileName);
 
@@ -69,8 +72,10 @@ public sealed class DataFolder : IDataFolder
         fs ??= RealFileSystem.Instance;
         bool inTemp = false;
         string full = System.IO.Path.GetFullPath(string.IsNullOrEmpty(path) ? DefaultPath(places ?? Places.System, out inTemp) : path);
-        if (inTemp)
-            Log.Warning($"No per-user data folder is known (is HOME set?); using {full}, kept private to this user. Start with --data-dir DIR to choose the folder");
+        string? notice = inTemp
+            ? $"No per-user data folder is known (is HOME set?); using {full}, kept private to this user. Start with --data-dir DIR to choose the folder"
+            : null;
+        if (notice != null) Log.Warning(notice);
         try
         {
             if (inTemp) MakePrivate(full, fs);
@@ -78,11 +83,11 @@ public sealed class DataFolder : IDataFolder
             string probe = System.IO.Path.Combine(full, $".write-check-{Environment.ProcessId}");
             fs.Create(probe).Dispose();
             fs.Delete(probe);
-            return new DataFolder(full, true, null, fs);
+            return new DataFolder(full, true, null, fs) { Notice = notice };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            return new DataFolder(full, false, ex.Message, fs);
+            return new DataFolder(full, false, ex.Message, fs) { Notice = notice };
         }
     }
 
