@@ -79,6 +79,7 @@ public sealed class ArtKit : IArtSource
         Effects.Register(catalog);
         Tools.Register(catalog);
         Home.Register(catalog);
+        WorldPieces.Register(catalog);
         CharacterPieces.Register(catalog);
         var byKey = catalog.Pieces.ToFrozenDictionary(p => p.Key, StringComparer.Ordinal);
         return new Catalogue(byKey, catalog.Pieces.Select(p => p.Key).ToArray());
