@@ -12,5 +12,6 @@ internal static class WorldPieces
         WorldSkies.Register(catalog);
         Lands.Register(catalog);
         Grasses.Register(catalog);
+        Scenery.Register(catalog);
     }
 }
