@@ -157,7 +157,7 @@ internal static class Grounds
         Ink.Flat(c, s, colour);
     }
 
-    private static void Fern(SKCanvas c, float x, float y, float h, SKColor colour)
+    public static void Fern(SKCanvas c, float x, float y, float h, SKColor colour)
     {
         foreach (var (dx, lean) in new[] { (-0.25f, -0.6f), (0f, 0f), (0.25f, 0.6f) })
         {

@@ -13,5 +13,10 @@ internal static class WorldPieces
         Lands.Register(catalog);
         Grasses.Register(catalog);
         Scenery.Register(catalog);
+        PropsShore.Register(catalog);
+        PropsOutdoors.Register(catalog);
+        PropsMusic.Register(catalog);
+        PropsFarm.Register(catalog);
+        PropsStudio.Register(catalog);
     }
 }
