@@ -24,6 +24,8 @@ internal sealed class ArtCatalog
         _pieces.Add(new ArtPiece(key, new ArtInfo(width, height, pivotX, pivotY), paint));
     }
 
+    public ArtPiece? Find(string key) => _keys.Contains(key) ? _pieces.Find(p => p.Key == key) : null;
+
     /// <summary>A second key for a picture already in the kit (same size, pivot and painter).</summary>
     public void Alias(string key, string existing)
     {

@@ -42,14 +42,12 @@ public static class Program
                 foreach (int b in books)
                 {
                     var path = Path.Combine(folder, $"book{b}.png");
-                    ReviewSheet.Render(art, path, $"Book {b}", BookSections(catalogue, b));
-                    Console.WriteLine(path);
+                    foreach (var file in ReviewSheet.Render(art, path, $"Book {b}", BookSections(catalogue, b))) Console.WriteLine(file);
                 }
                 if (args[1] == "all")
                 {
                     var path = Path.Combine(folder, "music.png");
-                    ReviewSheet.Render(art, path, "Music", MusicSections(catalogue));
-                    Console.WriteLine(path);
+                    foreach (var file in ReviewSheet.Render(art, path, "Music", MusicSections(catalogue))) Console.WriteLine(file);
                 }
                 return 0;
             }
@@ -59,8 +57,7 @@ public static class Program
                 if (keys.Count == 0) { Console.Error.WriteLine($"no picture starts with '{args[1]}'"); return 1; }
                 var path = Option("--out") ?? "keys.png";
                 var items = keys.Select(k => new SheetItem(k[(k.IndexOf('/') + 1)..], k, Span(art, k))).ToList();
-                ReviewSheet.Render(art, path, args[1], new[] { new SheetSection($"{keys.Count} pictures", items) });
-                Console.WriteLine(path);
+                foreach (var file in ReviewSheet.Render(art, path, args[1], new[] { new SheetSection($"{keys.Count} pictures", items) })) Console.WriteLine(file);
                 return 0;
             }
             case "repeat":

@@ -125,11 +125,15 @@ internal static class Scenery
         TintedCloud(c, 220, 118, 400, 190, new SKColor(0xE6, 0xEA, 0xF2), new SKColor(0xB4, 0xBE, 0xD2), 4);
     }
 
+    /// <summary>A white cloud raining drops of every colour.</summary>
     private static void RainbowCloud(SKCanvas c)
     {
-        WorldSkies.Rainbow(c, 230, 250, 190, 1f);
-        TintedCloud(c, 120, 214, 210, 100, SKColors.White, new SKColor(0xE4, 0xEC, 0xF8), 3);
-        TintedCloud(c, 340, 214, 210, 100, SKColors.White, new SKColor(0xE4, 0xEC, 0xF8), 3);
+        var colours = new[] { new SKColor(0xF2, 0x6C, 0x6C), new SKColor(0xFF, 0xA6, 0x4C), new SKColor(0xFF, 0xD8, 0x4C), new SKColor(0x7E, 0xD6, 0x7A), new SKColor(0x6C, 0xB6, 0xF2), new SKColor(0xA8, 0x8C, 0xEC) };
+        var spots = new[] { (120f, 226f), (170f, 258f), (220f, 232f), (270f, 262f), (320f, 228f), (350f, 266f) };
+        for (int i = 0; i < spots.Length; i++) Drop(c, spots[i].Item1, spots[i].Item2, 13, colours[i]);
+        TintedCloud(c, 230, 118, 400, 190, SKColors.White, new SKColor(0xF0, 0xE4, 0xF8), 4);
+        foreach (var (x, y, col) in new[] { (150f, 120f, colours[0]), (230f, 96f, colours[2]), (310f, 124f, colours[4]) })
+            Ink.Circle(c, x, y, 10, Ink.Alpha(col, 0.5f));
     }
 
     private static void Drop(SKCanvas c, float x, float y, float r, SKColor colour)
