@@ -15,6 +15,7 @@ public static class Program
     private const string Usage = """
         usage: Brambletot.Sheets book N|all [--out DIR]     the catalogue's pictures of book N (or of every book and the music)
                Brambletot.Sheets keys PREFIX [--out FILE]  every kit picture whose key starts with PREFIX
+               Brambletot.Sheets list PREFIX               the keys under PREFIX with their natural sizes and pivots
                Brambletot.Sheets repeat KEY [--out FILE]   three copies of a picture side by side
         --content DIR   the content folder (default: the repository's content/)
         """;
@@ -58,6 +59,15 @@ public static class Program
                 var path = Option("--out") ?? "keys.png";
                 var items = keys.Select(k => new SheetItem(k[(k.IndexOf('/') + 1)..], k, Span(art, k))).ToList();
                 foreach (var file in ReviewSheet.Render(art, path, args[1], new[] { new SheetSection($"{keys.Count} pictures", items) })) Console.WriteLine(file);
+                return 0;
+            }
+            case "list":
+            {
+                foreach (var k in art.Keys.Where(k => k.StartsWith(args[1], StringComparison.Ordinal)))
+                {
+                    var i = art.Describe(k)!.Value;
+                    Console.WriteLine($"{k}\t{i.Width:0}x{i.Height:0}\tpivot {i.PivotX:0.##},{i.PivotY:0.##}");
+                }
                 return 0;
             }
             case "repeat":
