@@ -173,7 +173,7 @@ internal static class PaletteCards
         };
         foreach (var album in albums)
         {
-            catalog.Add("music/" + album.Name, Icon, Icon, c => Sleeve(c, catalog, album));
+            catalog.Add("music/" + album.Name, Icon, Icon, c => Sleeve(c, catalog, album), pad: 12);
             foreach (var song in album.Songs)
             {
                 var parts = song.Split(':');
