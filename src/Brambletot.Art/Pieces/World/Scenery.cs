@@ -62,7 +62,7 @@ internal static class Scenery
 
         // Book 6: the pond
         catalog.Add("env/B6Tree", 520, 620, c => Willow(c, 260, 588), 0.5f, 32f / 620f, pad: 16);
-        catalog.Add("env/B6SmallGrass", 240, 280, Cattails, 0.5f, 10f / 280f);
+        catalog.Add("env/B6SmallGrass", 240, 280, Cattails, 0.5f, 10f / 280f, pad: 16);
         catalog.Add("env/B6Flower", 260, 150, c => WaterLily(c, 130, 92), 0.5f, 0.35f);
 
         // Book 7: a sunny garden
