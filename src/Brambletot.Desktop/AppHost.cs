@@ -82,6 +82,7 @@ public static class AppHost
         SceneCatalog.Register(world, content, options.Scene);
         using var web = new DesktopWebRequests(content.Root, Brambletot.Art.ImageDecoder.Decode);
         InstallShell(world, data, web);
+        CaptureSetup.Install(world, data);
         if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
         {
             var names = Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameAt);
@@ -101,6 +102,7 @@ public static class AppHost
                 return;
             }
             RenderingBridge.Install(g, data);
+            CaptureSetup.InstallScreenshots(g);
             if (!EnterFirstScene(world, options))
             {
                 Log.Error("The first scene could not be entered");
