@@ -60,7 +60,7 @@ public sealed class FfmpegProgram
         try
         {
             var run = Run(["-hide_banner", "-loglevel", "error", "-encoders"], CheckTimeout);
-            if (run.TimedOut) why = $"{ExecutablePath} did not answer in {CheckTimeout.TotalSeconds:0} s";
+            if (run.TimedOut) why = $"{ExecutablePath} did not answer in {CheckTimeout.TotalSeconds:0.#} s";
             else if (run.ExitCode != 0) why = $"{ExecutablePath} failed its check (exit code {run.ExitCode}): {LastLine(run.Error)}";
             else if (!HasEncoder(run.Output, "aac")) why = $"{ExecutablePath} has no AAC sound encoder";
             else

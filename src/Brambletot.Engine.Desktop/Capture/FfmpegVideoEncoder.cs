@@ -19,9 +19,9 @@ public sealed class FfmpegVideoEncoder : IVideoEncoder
 {
     public const string FolderName = "videos";
     /// <summary>A frame or the sound not taken for this long: the program hangs and is ended.</summary>
-    public static readonly TimeSpan StallTimeout = TimeSpan.FromSeconds(5);
+    public TimeSpan StallTimeout { get; init; } = TimeSpan.FromSeconds(5);
     /// <summary>The longest the program may take to finish a file once it has everything.</summary>
-    public static readonly TimeSpan FinishTimeout = TimeSpan.FromSeconds(30);
+    public TimeSpan FinishTimeout { get; init; } = TimeSpan.FromSeconds(30);
     /// <summary>Pictures in flight between the game and the program.</summary>
     public const int FramesInFlight = 4;
     public const int SoundBitRate = 128_000;
@@ -71,7 +71,7 @@ public sealed class FfmpegVideoEncoder : IVideoEncoder
         }
         try
         {
-            return new FfmpegEncoding(_program, format, path);
+            return new FfmpegEncoding(this, format, path);
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
         {
@@ -117,6 +117,7 @@ public sealed class FfmpegVideoEncoder : IVideoEncoder
     private sealed class FfmpegEncoding : IVideoEncoding
     {
         private readonly FfmpegProgram _program;
+        private readonly TimeSpan _stallTimeout, _finishTimeout;
         private readonly string _path;
         private readonly string _picturesFile;
         private readonly string _part;
@@ -137,9 +138,12 @@ public sealed class FfmpegVideoEncoder : IVideoEncoder
         private volatile string? _failure;
         private PendingResult<string>? _result;
 
-        public FfmpegEncoding(FfmpegProgram program, VideoFormat format, string path)
+        public FfmpegEncoding(FfmpegVideoEncoder encoder, VideoFormat format, string path)
         {
+            var program = encoder._program;
             _program = program;
+            _stallTimeout = encoder.StallTimeout;
+            _finishTimeout = encoder.FinishTimeout;
             Format = format;
             _path = path;
             _part = WholeFiles.PartName(path);
@@ -238,8 +242,8 @@ public sealed class FfmpegVideoEncoder : IVideoEncoder
         private void Watch()
         {
             long since = Interlocked.Read(ref _busySince);
-            if (since == 0 || Stopwatch.GetElapsedTime(since) < StallTimeout) return;
-            Fail($"ffmpeg took nothing for {StallTimeout.TotalSeconds:0} s and was stopped");
+            if (since == 0 || Stopwatch.GetElapsedTime(since) < _stallTimeout) return;
+            Fail($"ffmpeg took nothing for {_stallTimeout.TotalSeconds:0.#} s and was stopped");
             if (_watched is { } p) FfmpegProgram.Stop(p);
         }
 
@@ -258,7 +262,7 @@ public sealed class FfmpegVideoEncoder : IVideoEncoder
             bool published = false;
             try
             {
-                if (!_writer.Join(FinishTimeout + StallTimeout)) Fail("the frame writer did not finish");
+                if (!_writer.Join(_finishTimeout + _stallTimeout)) Fail("the frame writer did not finish");
                 try { _input.Dispose(); }
                 catch (IOException) { /* the program has gone; its exit code says why */ }
                 if (_failure == null) EndOf(_pictures, "the pictures");
@@ -294,10 +298,10 @@ public sealed class FfmpegVideoEncoder : IVideoEncoder
         /// <summary>Waits for a run to end on its own, within the time allowed; anything but a clean end is a failure.</summary>
         private void EndOf(Process p, string what)
         {
-            if (!p.WaitForExit(FinishTimeout))
+            if (!p.WaitForExit(_finishTimeout))
             {
                 FfmpegProgram.Stop(p);
-                Fail($"ffmpeg did not finish {what} in {FinishTimeout.TotalSeconds:0} s and was stopped");
+                Fail($"ffmpeg did not finish {what} in {_finishTimeout.TotalSeconds:0.#} s and was stopped");
                 return;
             }
             p.WaitForExit();
@@ -322,10 +326,10 @@ public sealed class FfmpegVideoEncoder : IVideoEncoder
             {
                 Interlocked.Exchange(ref _busySince, 0);
             }
-            if (!p.WaitForExit(FinishTimeout))
+            if (!p.WaitForExit(_finishTimeout))
             {
                 FfmpegProgram.Stop(p);
-                Fail($"ffmpeg did not finish the sound in {FinishTimeout.TotalSeconds:0} s and was stopped");
+                Fail($"ffmpeg did not finish the sound in {_finishTimeout.TotalSeconds:0.#} s and was stopped");
                 return;
             }
             p.WaitForExit();

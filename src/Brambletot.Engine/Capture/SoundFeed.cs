@@ -45,7 +45,7 @@ public sealed class SoundFeed : IDisposable, RecordingSystem.IFeed
 
     private void Feed()
     {
-        if (_disposed || _recorder.Session is not { } session || !_recorder.IsRecording) return;
+        if (_disposed || _recorder.Session is not { } session || !_recorder.IsRecording || !session.Format.HasSound) return;
         var f = session.Format;
         long due = (long)Math.Floor(_clock.Timestamp * f.SampleRate + 1e-6);
         long missing = due - _framesFed;
