@@ -54,7 +54,7 @@ public class CaptureTests : IDisposable
         Assert.Equal(video.Slots.OrderBy(s => s).Distinct(), video.Slots);
         Assert.InRange(video.Slots[^1], 28, 30);
         // What the main camera shows, at the video's size, and the feed's own camera off between frames.
-        var frame = video.Frames[^1];
+        var frame = video.LastFrame!;
         Assert.Equal((64, 36), (frame.Width, frame.Height));
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, frame.Pixels[..4]);
         Assert.Same(_main, Camera.MainOf(_w.World));
@@ -73,7 +73,7 @@ public class CaptureTests : IDisposable
         using var feed = new CameraFeed(recording, new RecordingClock(_w.World), _main);
         _w.Step(60);
 
-        Assert.Empty(_encoder.Begun[0].Frames);
+        Assert.Empty(_encoder.Begun[0].Slots);
         Assert.InRange(feed.FramesDropped, 28, 31);
 
         // Nothing was kept back: once the encoder and the window are there again, frames flow.

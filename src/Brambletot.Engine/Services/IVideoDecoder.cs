@@ -40,11 +40,15 @@ public interface IVideoFrames : IDisposable
     string? Error { get; }
 }
 
-/// <summary>A decoder that plays made-up videos of solid frames (tests): each path has a frame count; unknown paths fail.</summary>
+/// <summary>
+/// A decoder that plays made-up videos (tests): each path has a frame count, and frame n carries n
+/// in its first byte; unknown paths fail; stalled paths open but never give a picture.
+/// </summary>
 public sealed class TableVideoDecoder : IVideoDecoder
 {
     public string? Unavailable { get; set; }
     public Dictionary<string, int> FrameCounts { get; } = new(StringComparer.Ordinal);
+    public HashSet<string> Stalled { get; } = new(StringComparer.Ordinal);
     public List<Frames> Opened { get; } = new();
 
     public IVideoFrames? Open(string path, int width, int height, int frameRate)
@@ -54,7 +58,7 @@ public sealed class TableVideoDecoder : IVideoDecoder
             Log.Error($"Video {path} cannot be played: {Unavailable ?? "no such file"}");
             return null;
         }
-        var f = new Frames(width, height, frameRate, count);
+        var f = new Frames(width, height, frameRate, count, Stalled.Contains(path));
         Opened.Add(f);
         return f;
     }
@@ -62,10 +66,12 @@ public sealed class TableVideoDecoder : IVideoDecoder
     public sealed class Frames : IVideoFrames
     {
         private readonly int _count;
+        private readonly bool _stalled;
         private long _next;
 
-        internal Frames(int width, int height, int frameRate, int count)
+        internal Frames(int width, int height, int frameRate, int count, bool stalled)
         {
+            _stalled = stalled;
             Width = width;
             Height = height;
             FrameRate = frameRate;
@@ -84,7 +90,7 @@ public sealed class TableVideoDecoder : IVideoDecoder
 
         public ImageData? TakeFrame(long index)
         {
-            if (Disposed || _next >= _count || index < _next) return null;
+            if (Disposed || _stalled || _next >= _count || index < _next) return null;
             long shown = Math.Min(index, _count - 1);
             _next = shown + 1;
             Shown.Add(shown);

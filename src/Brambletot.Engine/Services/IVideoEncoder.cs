@@ -86,6 +86,7 @@ public sealed class RecordingVideoEncoder : IVideoEncoder
     {
         private readonly RecordingVideoEncoder _owner;
         private readonly int _number;
+        private readonly Stack<ImageData> _free = new();
         private int _rented;
 
         internal Encoding(RecordingVideoEncoder owner, VideoFormat format, int number)
@@ -96,8 +97,10 @@ public sealed class RecordingVideoEncoder : IVideoEncoder
         }
 
         public VideoFormat Format { get; }
+        /// <summary>The slot of every frame handed over, in order.</summary>
         public List<long> Slots { get; } = new();
-        public List<ImageData> Frames { get; } = new();
+        /// <summary>The last frame handed over (the ones before it are reused, as a real encoder does).</summary>
+        public ImageData? LastFrame { get; private set; }
         public List<float> Sound { get; } = new();
         public int FramesDropped { get; private set; }
         public PendingResult<string>? Finished { get; private set; }
@@ -115,17 +118,26 @@ public sealed class RecordingVideoEncoder : IVideoEncoder
                 return null;
             }
             _rented++;
-            return new ImageData(Format.Width, Format.Height);
+            return _free.Count > 0 ? _free.Pop() : new ImageData(Format.Width, Format.Height);
         }
 
-        public void ReturnFrame(ImageData frame) => _rented = Math.Max(0, _rented - 1);
+        public void ReturnFrame(ImageData frame)
+        {
+            _rented = Math.Max(0, _rented - 1);
+            _free.Push(frame);
+        }
 
         public void SubmitFrame(ImageData frame, long slot)
         {
             _rented = Math.Max(0, _rented - 1);
-            if (Finished != null) return;
+            if (Finished != null)
+            {
+                _free.Push(frame);
+                return;
+            }
             Slots.Add(slot);
-            Frames.Add(frame);
+            if (LastFrame != null) _free.Push(LastFrame);
+            LastFrame = frame;
         }
 
         public void SubmitSound(ReadOnlySpan<float> samples)
