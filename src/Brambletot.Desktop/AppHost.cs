@@ -94,6 +94,7 @@ public static class AppHost
         CharacterSkeletons.Install(world, content);
         using var web = new DesktopWebRequests(content.Root, Brambletot.Art.ImageDecoder.Decode);
         InstallShell(world, data, web);
+        CaptureSetup.Install(world, data);
         if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
         {
             var names = Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameAt);
@@ -119,6 +120,7 @@ public static class AppHost
             }
             RenderingBridge.Install(g, data);
             devices = DesktopDevices.Install(g);
+            CaptureSetup.InstallScreenshots(g);
             if (!EnterFirstScene(world, options))
             {
                 Log.Error("The first scene could not be entered");

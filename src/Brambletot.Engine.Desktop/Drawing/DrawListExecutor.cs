@@ -182,8 +182,11 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
 
     private static void ReadBack(RenderTarget rt, RenderTarget2D target)
     {
-        // A fresh picture every time: whoever asked may keep the previous one (a photo).
-        var image = new ImageData(target.Width, target.Height);
+        // A fresh picture every time unless one is given: whoever asked may keep the previous one (a photo).
+        var image = rt.ReadBackInto is { } given && given.Width == target.Width && given.Height == target.Height
+            ? given
+            : new ImageData(target.Width, target.Height);
+        rt.ReadBackInto = null;
         target.GetData(image.Pixels);
         rt.ReadBack = image;
         rt.ReadBackRequested = false;
