@@ -7,7 +7,7 @@ namespace Brambletot.Art.Tests;
 
 public class CharacterRigTests
 {
-    private static readonly DiskContent Content = new(ContentFolder());
+    internal static readonly DiskContent Content = new(ContentFolder());
 
     private static string ContentFolder()
     {
