@@ -223,8 +223,10 @@ public sealed record CharacterDescription
     /// <summary>Zero for none; long necks get a "neck" part between body and head.</summary>
     public float NeckLength { get; init; }
     public float NeckWidth { get; init; } = 60f;
-    /// <summary>How far the neck leans forward from upright, in degrees (a turtle's reaches forward).</summary>
-    public float NeckLean { get; init; } = 8f;
+    /// <summary>How far forward the neck reaches for each unit it rises (a giraffe's 0.14, a turtle's far more).</summary>
+    public float NeckReach { get; init; } = 0.14f;
+    /// <summary>Light toenails on round feet (elephants).</summary>
+    public bool Toenails { get; init; }
 
     public EarShape Ears { get; init; } = EarShape.Floppy;
     public float EarSize { get; init; } = 90f;

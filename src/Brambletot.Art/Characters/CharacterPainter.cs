@@ -116,7 +116,7 @@ internal static class CharacterPainter
     /// broad curve) with a line up to the nose <paramref name="drop"/> above, or the open mouth
     /// with its tongue.
     /// </summary>
-    public static PartDrawing Mouth(string name, bool open, float w, float d, float line, float drop, bool wide)
+    public static PartDrawing Mouth(string name, bool open, float w, float d, float line, float drop, bool wide, bool teeth = false)
     {
         return new PartDrawing(name, Box(-w - line, Math.Min(drop, 0) - line, w + line, d * 1.9f + line), c =>
         {
@@ -150,6 +150,14 @@ internal static class CharacterPainter
                     smile.QuadTo(w * 0.5f, d * 1.05f, w, d * 0.2f);
                 }
                 Ink.Stroke(c, smile, Ink.Charcoal, line);
+            }
+            if (teeth)
+            {
+                // two front teeth just under the middle of the smile
+                float tw = w * 0.34f, top = open ? d * 0.42f : d * 0.4f;
+                using var pair = Shapes.RoundRect(new SKRect(-tw, top, tw, top + tw * 1.15f), tw * 0.25f);
+                Ink.Shape(c, pair, SKColors.White, outline: 2f, light: 0f, stroke: Ink.Alpha(Ink.Charcoal, 0.6f));
+                Ink.Line(c, 0, top + 1, 0, top + tw * 1.1f, Ink.Alpha(Ink.Charcoal, 0.5f), 1.5f);
             }
         });
     }

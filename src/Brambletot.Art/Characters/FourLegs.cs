@@ -16,13 +16,13 @@ internal static class FourLegs
         Vector2 Body, Vector2 HeadJoint, Vector2 HeadCentre, Vector2? NeckJoint, Vector2 Tail,
         Vector2 FrontNear, Vector2 FrontFar, Vector2 BackNear, Vector2 BackFar, float HipHeight,
         Vector2 EarRight, Vector2 EarLeft, Vector2 Eyes, Vector2 Mouth,
-        float EyeRadius, float EyeSpread, float NoseY);
+        float EyeRadius, float EyeSpread, float NoseY, Vector2 Trunk);
 
     public static void Lay(CharacterDescription s, LayoutBuilder b)
     {
         var g = Measure(s);
 
-        bool floppy = s.Ears == EarShape.Floppy;
+        bool over = s.Ears is EarShape.Floppy or EarShape.Folded, ears = s.Ears != EarShape.None;
         b.Add("shadow", null, Vector2.Zero, Shadow(s));
         b.Add("tail", "body", g.Tail, Tail(s));
         b.Add("leg-back-left", "body", g.BackFar, Leg(s, g, "leg-back-left", near: false));
@@ -31,19 +31,20 @@ internal static class FourLegs
         b.Add("leg-front-right", "body", g.FrontNear, Leg(s, g, "leg-front-right", near: true));
         if (g.NeckJoint is { } neck) b.Add("neck", "body", neck, Neck(s));
         b.Add("body", null, g.Body, Body(s));
-        if (!floppy)
+        if (ears && !over)
         {
             b.Add("ear-right", "head", g.EarRight, Ear(s, g, "ear-right", -1));
             b.Add("ear-left", "head", g.EarLeft, Ear(s, g, "ear-left", +1));
         }
         b.Add("head", g.NeckJoint != null ? "neck" : "body", g.HeadJoint, Head(s, g));
-        if (floppy)
+        if (ears && over)
         {
             b.Add("ear-right", "head", g.EarRight, Ear(s, g, "ear-right", -1));
             b.Add("ear-left", "head", g.EarLeft, Ear(s, g, "ear-left", +1));
         }
         b.Add("eyes", "head", g.Eyes, Eyes(s, g, "eyes-open", open: true), Eyes(s, g, "eyes-closed", open: false));
         b.Add("mouth", "head", g.Mouth, Mouth(s, g, "mouth-smile", open: false), Mouth(s, g, "mouth-open", open: true));
+        if (s.Trunk > 0) b.Add("trunk", "head", g.Trunk, Trunk(s));
     }
 
     private static Geo Measure(CharacterDescription s)
@@ -60,9 +61,9 @@ internal static class FourLegs
         Vector2 headJoint, headCentre;
         if (s.NeckLength > 0)
         {
-            var nj = new Vector2(BL * 0.34f, body.Y + BH * 0.22f);
+            var nj = s.Body == BodyShape.Shell ? new Vector2(BL * 0.38f, body.Y - BH * 0.14f) : new Vector2(BL * 0.34f, body.Y + BH * 0.22f);
             neck = nj;
-            headJoint = nj + new Vector2(s.NeckLength * 0.14f, s.NeckLength);
+            headJoint = nj + new Vector2(s.NeckLength * s.NeckReach, s.NeckLength);
             headCentre = headJoint + new Vector2(0, HH * 0.30f);
         }
         else
@@ -78,16 +79,28 @@ internal static class FourLegs
             EarShape.Floppy => new Vector2(HW * 0.36f, HH * 0.30f),
             EarShape.Pointed => new Vector2(HW * 0.27f, HH * 0.33f),
             EarShape.Leaf => new Vector2(HW * 0.30f, HH * 0.30f),
+            EarShape.Long => new Vector2(HW * 0.17f, HH * 0.40f),
+            EarShape.Big => new Vector2(HW * 0.40f, HH * 0.08f),
+            EarShape.Folded => new Vector2(HW * 0.27f, HH * 0.33f),
             _ => new Vector2(HW * 0.34f, HH * 0.34f),
         };
-        bool longFace = s.Muzzle == MuzzleShape.Long;
-        var eyes = headCentre + new Vector2(0, longFace ? HH * 0.10f : HH * 0.06f);
-        float noseY = s.Muzzle switch { MuzzleShape.Snout => HH * 0.13f, MuzzleShape.Button => HH * 0.14f, _ => HH * 0.26f };
-        float mouthBelow = s.Muzzle switch { MuzzleShape.Snout => HH * 0.20f, MuzzleShape.Button => HH * 0.185f, _ => HH * 0.36f };
+        bool longFace = s.Muzzle is MuzzleShape.Long or MuzzleShape.Disc;
+        var eyes = headCentre + new Vector2(0, longFace ? HH * 0.10f : s.Trunk > 0 ? HH * 0.1f : HH * 0.06f);
+        float noseY = s.Muzzle switch { MuzzleShape.Snout => HH * 0.13f, MuzzleShape.Button => HH * 0.14f, MuzzleShape.Disc => HH * 0.24f, _ => HH * 0.26f };
+        float mouthBelow = s.Muzzle switch
+        {
+            MuzzleShape.Snout => HH * 0.20f, MuzzleShape.Button => HH * 0.185f, MuzzleShape.Disc => HH * 0.385f,
+            MuzzleShape.Plain => s.Trunk > 0 ? HH * 0.27f : HH * 0.2f, _ => HH * 0.36f,
+        };
         var mouth = headCentre - new Vector2(0, mouthBelow);
+        float eyeR = HW * (longFace ? 0.125f : 0.13f), spread = HW * (longFace ? 0.24f : 0.22f);
+        if (s.Natural) eyeR *= 0.72f;
+        eyeR *= s.EyeScale;
+        spread *= 1f + (s.EyeScale - 1f) * 0.4f;
+        var trunk = headCentre - new Vector2(0, HH * 0.05f);
         return new Geo(body, headJoint, headCentre, neck, tail, frontNear, frontFar, backNear, backFar, hip,
             headCentre + new Vector2(-ear.X, ear.Y), headCentre + ear, eyes, mouth,
-            HW * (longFace ? 0.125f : 0.13f), HW * (longFace ? 0.24f : 0.22f), noseY);
+            eyeR, spread, noseY, trunk);
     }
 
     // ---------------------------------------------------------------- shadow, body, neck
@@ -98,6 +111,8 @@ internal static class FourLegs
     private static PartDrawing Body(CharacterDescription s)
     {
         float BL = s.BodyLength, BH = s.BodyHeight;
+        if (s.Body == BodyShape.Wool) return Wool(s);
+        if (s.Body == BodyShape.Shell) return Shell(s);
         return new PartDrawing("body", Box(-BL / 2, -BH / 2, BL / 2, BH / 2), c =>
         {
             using var body = Shapes.RoundRect(new SKRect(-BL / 2, -BH / 2, BL / 2, BH / 2), BH * 0.48f);
@@ -131,9 +146,82 @@ internal static class FourLegs
                 case CoatPattern.Spots:
                     Spots(c, rng, new SKRect(-BL / 2, -BH / 2, BL / 2, BH * 0.2f), BH * 0.17f, s.PatternColor);
                     break;
+                case CoatPattern.Patches:
+                    foreach (var (x, y, rx, ry) in new[] { (-0.26f, -0.2f, 0.17f, 0.34f), (0.12f, -0.34f, 0.14f, 0.24f), (0.3f, 0.12f, 0.09f, 0.16f) })
+                        using (var patch = Shapes.SmoothClosed(Blob(BL * x, BH * y, BL * rx, BH * ry, rng)))
+                            Ink.Flat(c, patch, s.PatternColor);
+                    break;
+                case CoatPattern.Panda:
+                    // the dark band over the shoulders that joins the front legs
+                    using (var band = Shapes.RoundRect(new SKRect(BL * 0.1f, -BH * 0.7f, BL * 0.42f, BH * 0.7f), BL * 0.12f))
+                        Ink.Flat(c, band, s.PatternColor);
+                    break;
             }
             c.Restore();
             Ink.Stroke(c, body, Ink.Darker(s.Fur), Ink.Outline);
+        });
+    }
+
+    /// <summary>A sheep's body: a cloud of wool curls with one soft rim.</summary>
+    private static PartDrawing Wool(CharacterDescription s)
+    {
+        float BL = s.BodyLength, BH = s.BodyHeight, r = BH * 0.3f;
+        return new PartDrawing("body", Box(-BL / 2 - r * 0.4f, -BH / 2 - r * 0.4f, BL / 2 + r * 0.4f, BH / 2 + r * 0.4f), c =>
+        {
+            var puffs = new List<SKPath>();
+            var rng = new Rng(s.Name + "/wool");
+            int n = 14;
+            for (int i = 0; i < n; i++)
+            {
+                float a = i * MathF.Tau / n;
+                float x = MathF.Cos(a) * (BL / 2 - r * 0.75f), y = MathF.Sin(a) * (BH / 2 - r * 0.75f);
+                puffs.Add(Shapes.Circle(x, y, r * rng.Range(0.95f, 1.15f)));
+            }
+            puffs.Add(Shapes.Oval(0, 0, BL / 2 - r * 0.5f, BH / 2 - r * 0.5f));
+            Ink.Silhouette(c, puffs, new SKRect(-BL / 2, -BH / 2, BL / 2, BH / 2), s.Fur, light: 0.18f);
+            foreach (var p in puffs) p.Dispose();
+            // curls
+            var curl = Ink.Alpha(Ink.Darker(s.Fur, 0.12f), 0.7f);
+            for (int i = 0; i < 9; i++)
+            {
+                float x = rng.Range(-BL * 0.36f, BL * 0.36f), y = rng.Range(-BH * 0.3f, BH * 0.3f);
+                using var arc = new SKPath();
+                arc.AddArc(new SKRect(x - r * 0.4f, y - r * 0.3f, x + r * 0.4f, y + r * 0.3f), 200, 140);
+                Ink.Stroke(c, arc, curl, 3f);
+            }
+        });
+    }
+
+    /// <summary>A turtle's shell: a dome of plates over a light rim.</summary>
+    private static PartDrawing Shell(CharacterDescription s)
+    {
+        float BL = s.BodyLength, BH = s.BodyHeight;
+        var shell = s.Accent ?? Ink.Darker(s.Fur, 0.2f);
+        return new PartDrawing("body", Box(-BL / 2, -BH * 0.75f, BL / 2, BH / 2), c =>
+        {
+            using var rim = Shapes.RoundRect(new SKRect(-BL / 2, BH * 0.08f, BL / 2, BH * 0.46f), BH * 0.18f);
+            Ink.Shape(c, rim, s.Light, light: 0.1f);
+            using var dome = new SKPath();
+            dome.MoveTo(-BL * 0.47f, BH * 0.22f);
+            dome.CubicTo(-BL * 0.47f, -BH * 0.85f, BL * 0.47f, -BH * 0.85f, BL * 0.47f, BH * 0.22f);
+            dome.Close();
+            Ink.Shape(c, dome, shell, light: 0.3f);
+            c.Save();
+            c.ClipPath(dome, antialias: true);
+            var plate = Ink.Darker(shell, 0.22f);
+            using var middle = Shapes.RoundedPoly(BH * 0.06f, new SKPoint(-BL * 0.12f, -BH * 0.5f), new SKPoint(BL * 0.12f, -BH * 0.5f), new SKPoint(BL * 0.19f, -BH * 0.16f), new SKPoint(BL * 0.1f, BH * 0.12f), new SKPoint(-BL * 0.1f, BH * 0.12f), new SKPoint(-BL * 0.19f, -BH * 0.16f));
+            Ink.Flat(c, middle, Ink.Lighter(shell, 0.18f));
+            Ink.Stroke(c, middle, plate, 3.5f);
+            foreach (int side in new[] { -1, 1 })
+            {
+                Ink.Line(c, side * BL * 0.19f, -BH * 0.16f, side * BL * 0.42f, -BH * 0.28f, plate, 3.5f);
+                Ink.Line(c, side * BL * 0.1f, BH * 0.12f, side * BL * 0.22f, BH * 0.3f, plate, 3.5f);
+                Ink.Line(c, side * BL * 0.12f, -BH * 0.5f, side * BL * 0.2f, -BH * 0.8f, plate, 3.5f);
+                using var outer = Shapes.Circle(side * BL * 0.32f, -BH * 0.02f, BH * 0.1f);
+                Ink.Flat(c, outer, Ink.Lighter(shell, 0.12f));
+            }
+            c.Restore();
+            Ink.Stroke(c, dome, Ink.Darker(shell), Ink.Outline);
         });
     }
 
@@ -141,17 +229,18 @@ internal static class FourLegs
     {
         float NL = s.NeckLength, NW = s.NeckWidth;
         var p0 = new SKPoint(0, NW * 0.35f);
-        var p3 = new SKPoint(NL * 0.14f, -NL - NW * 0.15f);
+        var p3 = new SKPoint(NL * s.NeckReach, -NL - NW * 0.15f);
         var c1 = new SKPoint(p0.X + (p3.X - p0.X) * 0.33f, p0.Y + (p3.Y - p0.Y) * 0.33f);
         var c2 = new SKPoint(p0.X + (p3.X - p0.X) * 0.66f, p0.Y + (p3.Y - p0.Y) * 0.66f);
-        return new PartDrawing("neck", Box(-NW * 0.9f, p3.Y - NW / 2, p3.X + NW * 0.6f, p0.Y + NW / 2), c =>
+        return new PartDrawing("neck", Box(Math.Min(-NW * 0.9f, p3.X - NW * 0.6f), p3.Y - NW / 2, Math.Max(p0.X, p3.X) + NW * 0.6f, p0.Y + NW / 2), c =>
         {
             // a scalloped mane peeking out behind the back of the neck
-            for (int i = 1; i < 9; i++)
-            {
-                var q = Shapes.Bezier(p0, c1, c2, p3, i / 9f);
-                Ink.Circle(c, q.X - NW * 0.46f, q.Y, NW * 0.16f, Ink.Darker(s.PatternColor, 0.05f));
-            }
+            if (s.Body != BodyShape.Shell)
+                for (int i = 1; i < 9; i++)
+                {
+                    var q = Shapes.Bezier(p0, c1, c2, p3, i / 9f);
+                    Ink.Circle(c, q.X - NW * 0.46f, q.Y, NW * (s.Mane ? 0.22f : 0.16f), Ink.Darker(s.PatternColor, 0.05f));
+                }
             using var neck = Shapes.Tapered(p0, c1, c2, p3, NW, NW * 0.78f);
             Ink.Shape(c, neck, s.Fur, light: 0.15f);
             c.Save();
@@ -434,16 +523,39 @@ internal static class FourLegs
         }
     }
 
+    /// <summary>An elephant's trunk hanging from between the eyes, its tip curling forward, with soft wrinkles.</summary>
+    private static PartDrawing Trunk(CharacterDescription s)
+    {
+        float T = s.Trunk, w0 = s.HeadWidth * 0.2f, w1 = w0 * 0.55f;
+        var p0 = new SKPoint(0, 0);
+        var c1 = new SKPoint(-T * 0.06f, T * 0.45f);
+        var c2 = new SKPoint(T * 0.02f, T * 0.95f);
+        var p3 = new SKPoint(T * 0.3f, T * 0.86f);
+        return new PartDrawing("trunk", Box(-w0 * 0.8f, -w0 * 0.6f, p3.X + w1, T * 0.95f + w1), c =>
+        {
+            using var trunk = Shapes.Tapered(p0, c1, c2, p3, w0, w1);
+            Ink.Shape(c, trunk, s.Fur, light: 0.2f);
+            var crease = Ink.Alpha(Ink.Darker(s.Fur, 0.25f), 0.8f);
+            foreach (float t in new[] { 0.3f, 0.45f, 0.6f })
+            {
+                var q = Shapes.Bezier(p0, c1, c2, p3, t);
+                float half = (w0 + (w1 - w0) * t) * 0.32f;
+                Ink.Line(c, q.X - half, q.Y, q.X + half * 0.6f, q.Y - 2, crease, 2.5f);
+            }
+            Ink.Oval(c, p3.X + w1 * 0.2f, p3.Y - w1 * 0.1f, w1 * 0.22f, w1 * 0.3f, Ink.Darker(s.Fur, 0.35f));
+        });
+    }
+
     private static PartDrawing Eyes(CharacterDescription s, Geo g, string name, bool open) =>
-        CharacterPainter.Eyes(name, open, g.EyeRadius, g.EyeSpread, Ink.Alpha(Ink.Darker(s.Fur, 0.3f), 0.8f));
+        CharacterPainter.Eyes(name, open, g.EyeRadius, g.EyeSpread, Ink.Alpha(Ink.Darker(s.HeadColor ?? s.Fur, 0.3f), 0.8f), s.Natural);
 
     private static PartDrawing Mouth(CharacterDescription s, Geo g, string name, bool open)
     {
         float HW = s.HeadWidth, HH = s.HeadHeight;
-        bool wide = s.Muzzle == MuzzleShape.Long;
-        float w = wide ? HW * 0.15f : HW * 0.095f, d = HH * (wide ? 0.09f : 0.1f), line = Math.Max(3f, HW * 0.02f);
+        bool wide = s.Muzzle is MuzzleShape.Long or MuzzleShape.Disc or MuzzleShape.Plain;
+        float w = wide ? HW * (s.Trunk > 0 ? 0.2f : 0.15f) : HW * 0.095f, d = HH * (wide ? 0.09f : 0.1f), line = Math.Max(3f, HW * 0.02f);
         float drop = s.Muzzle == MuzzleShape.Snout ? g.NoseY + HW * 0.05f - HH * 0.2f : 0f; // philtrum from the nose
-        return CharacterPainter.Mouth(name, open, w, d, line, drop, wide);
+        return CharacterPainter.Mouth(name, open, w, d, line, drop, wide, s.Teeth);
     }
 
     private static PartDrawing Ear(CharacterDescription s, Geo g, string name, int side)
