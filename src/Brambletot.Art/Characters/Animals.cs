@@ -100,7 +100,57 @@ public static class Animals
         LightCheeks = true,
     };
 
-    public static IReadOnlyList<CharacterDescription> All { get; } = new[] { Dog, Cat, Zebra, Giraffe, Tiger };
+    public static readonly CharacterDescription Octopus = new()
+    {
+        Name = "octopus", Plan = BodyPlan.Octopus,
+        Fur = new SKColor(0xC8, 0x8C, 0xE0),
+        Light = new SKColor(0xF6, 0xDE, 0xF4),
+        PatternColor = new SKColor(0xE2, 0xB4, 0xEE),
+        HeadWidth = 210f, HeadHeight = 200f,
+        LegLength = 118f, LegWidth = 40f,
+    };
+
+    public static readonly CharacterDescription Crab = new()
+    {
+        Name = "crab", Plan = BodyPlan.Crab,
+        Fur = new SKColor(0xF2, 0x6E, 0x52),
+        Light = new SKColor(0xFF, 0xD6, 0xC0),
+        Accent = new SKColor(0xF8, 0x82, 0x5E),
+        BodyLength = 250f, BodyHeight = 130f,
+        LegLength = 70f, LegWidth = 26f,
+    };
+
+    public static readonly CharacterDescription Starfish = new()
+    {
+        Name = "starfish", Plan = BodyPlan.Starfish,
+        Fur = new SKColor(0xFF, 0xB2, 0x4E),
+        Light = new SKColor(0xFF, 0xEC, 0xC4),
+        BodyLength = 300f, Arms = 5,
+    };
+
+    public static readonly CharacterDescription Seahorse = new()
+    {
+        Name = "seahorse", Plan = BodyPlan.Seahorse,
+        Fur = new SKColor(0xFF, 0xC8, 0x4E),
+        Light = new SKColor(0xFF, 0xEA, 0xA8),
+        Accent = new SKColor(0xFF, 0x9E, 0x7A),
+        HeadWidth = 130f, BodyLength = 120f, BodyHeight = 170f,
+        Hover = 40f,
+    };
+
+    public static readonly CharacterDescription Fish = new()
+    {
+        Name = "fish", Plan = BodyPlan.Fish,
+        Fur = new SKColor(0xFF, 0x9A, 0x48),
+        Light = new SKColor(0xFF, 0xE6, 0xC8),
+        PatternColor = new SKColor(0xFF, 0xF6, 0xEE),
+        Accent = new SKColor(0xF2, 0x78, 0x44),
+        BodyLength = 200f, BodyHeight = 130f,
+        Pattern = CoatPattern.Stripes,
+        Hover = 60f,
+    };
+
+    public static IReadOnlyList<CharacterDescription> All { get; } = new[] { Dog, Cat, Zebra, Giraffe, Tiger, Octopus, Crab, Starfish, Seahorse, Fish };
 
     public static CharacterDescription? Find(string name) => All.FirstOrDefault(s => s.Name == name);
 }

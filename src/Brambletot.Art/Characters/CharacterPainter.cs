@@ -57,6 +57,39 @@ internal static class CharacterPainter
     public static SKRect Box(float left, float top, float right, float bottom) =>
         RoundOut(new SKRect(left - Margin, top - Margin, right + Margin, bottom + Margin));
 
+    /// <summary>
+    /// A part picture whose box is found by drawing it once, small, inside <paramref name="reach"/>
+    /// design pixels round its joint and keeping what shows (plus the margin): for parts whose
+    /// shape is easier to paint than to measure.
+    /// </summary>
+    public static PartDrawing Fit(string name, float reach, Action<SKCanvas> paint)
+    {
+        const float k = 0.25f;
+        int n = Math.Max(8, (int)MathF.Ceiling(reach * 2 * k));
+        using var bitmap = new SKBitmap(new SKImageInfo(n, n, SKColorType.Alpha8, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(k);
+            canvas.Translate(reach, reach);
+            paint(canvas);
+        }
+        int x0 = n, y0 = n, x1 = -1, y1 = -1;
+        var span = bitmap.GetPixelSpan();
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+                if (span[y * bitmap.RowBytes + x] != 0)
+                {
+                    if (x < x0) x0 = x;
+                    if (x > x1) x1 = x;
+                    if (y < y0) y0 = y;
+                    if (y > y1) y1 = y;
+                }
+        if (x1 < 0) return new PartDrawing(name, Box(-1, -1, 1, 1), paint);
+        const float pad = 2f;
+        return new PartDrawing(name, Box(x0 / k - reach - pad, y0 / k - reach - pad, (x1 + 1) / k - reach + pad, (y1 + 1) / k - reach + pad), paint);
+    }
+
     /// <summary>A y-up offset from a joint as a point in the joint's picture (y down).</summary>
     public static SKPoint Down(Vector2 v) => new(v.X, -v.Y);
 

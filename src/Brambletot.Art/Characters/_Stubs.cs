@@ -1,11 +1,6 @@
 namespace Brambletot.Art.Characters;
 internal static class Birds { public static void Lay(CharacterDescription s, LayoutBuilder b) => FourLegs.Lay(s, b); }
 internal static class Bugs { public static void Lay(CharacterDescription s, LayoutBuilder b) => FourLegs.Lay(s, b); }
-internal static class Fishes { public static void Lay(CharacterDescription s, LayoutBuilder b) => FourLegs.Lay(s, b); }
-internal static class Seahorses { public static void Lay(CharacterDescription s, LayoutBuilder b) => FourLegs.Lay(s, b); }
-internal static class Octopuses { public static void Lay(CharacterDescription s, LayoutBuilder b) => FourLegs.Lay(s, b); }
-internal static class Crabs { public static void Lay(CharacterDescription s, LayoutBuilder b) => FourLegs.Lay(s, b); }
-internal static class Starfishes { public static void Lay(CharacterDescription s, LayoutBuilder b) => FourLegs.Lay(s, b); }
 internal static class Frogs { public static void Lay(CharacterDescription s, LayoutBuilder b) => FourLegs.Lay(s, b); }
 internal static class Caterpillars { public static void Lay(CharacterDescription s, LayoutBuilder b) => FourLegs.Lay(s, b); }
 internal static class Snails { public static void Lay(CharacterDescription s, LayoutBuilder b) => FourLegs.Lay(s, b); }
