@@ -150,7 +150,112 @@ public static class Animals
         Hover = 60f,
     };
 
-    public static IReadOnlyList<CharacterDescription> All { get; } = new[] { Dog, Cat, Zebra, Giraffe, Tiger, Octopus, Crab, Starfish, Seahorse, Fish };
+    public static readonly CharacterDescription Rooster = new()
+    {
+        Name = "rooster", Plan = BodyPlan.Bird,
+        Fur = new SKColor(0xF6, 0xEE, 0xE2),
+        Light = new SKColor(0xFF, 0xFA, 0xF2),
+        WingColor = new SKColor(0xE8, 0x9A, 0x4C),
+        PatternColor = new SKColor(0x6C, 0x9E, 0x7E),
+        Accent = new SKColor(0xD8, 0x5A, 0x3C),
+        Comb = new SKColor(0xE8, 0x44, 0x48),
+        BeakColor = new SKColor(0xF8, 0xB8, 0x3E),
+        HeadWidth = 120f, HeadHeight = 118f,
+        BodyLength = 200f, BodyHeight = 170f,
+        LegLength = 80f, LegWidth = 11f,
+        Tail = TailShape.Plume, TailLength = 150f,
+    };
+
+    public static readonly CharacterDescription RedBird = new()
+    {
+        Name = "redbird", Plan = BodyPlan.Bird,
+        Fur = new SKColor(0xF0, 0x5E, 0x5A),
+        Light = new SKColor(0xFF, 0xD8, 0xCC),
+        WingColor = new SKColor(0xD8, 0x4A, 0x4C),
+        Crest = new SKColor(0xF0, 0x5E, 0x5A),
+        BeakColor = new SKColor(0xFF, 0xB6, 0x3C),
+        LegColor = new SKColor(0xB8, 0x86, 0x6E),
+        HeadWidth = 100f, HeadHeight = 96f,
+        BodyLength = 130f, BodyHeight = 104f,
+        LegLength = 36f, LegWidth = 8f,
+        Tail = TailShape.Feathers, TailLength = 80f,
+    };
+
+    public static readonly CharacterDescription Duck = new()
+    {
+        Name = "duck", Plan = BodyPlan.Bird,
+        Fur = new SKColor(0xFF, 0xE0, 0x6A),
+        Light = new SKColor(0xFF, 0xF4, 0xC4),
+        WingColor = new SKColor(0xF6, 0xCC, 0x4E),
+        BeakColor = new SKColor(0xFF, 0x9A, 0x3A),
+        Beak = BeakShape.Bill, Webbed = true,
+        HeadWidth = 118f, HeadHeight = 112f,
+        BodyLength = 190f, BodyHeight = 130f,
+        LegLength = 34f, LegWidth = 10f,
+        Tail = TailShape.Tick, TailLength = 60f,
+    };
+
+    public static readonly CharacterDescription Chick = new()
+    {
+        Name = "chick", Plan = BodyPlan.Bird,
+        Fur = new SKColor(0xFF, 0xE4, 0x5C),
+        Light = new SKColor(0xFF, 0xF4, 0xB8),
+        WingColor = new SKColor(0xFF, 0xD2, 0x44),
+        Topknot = new SKColor(0xFF, 0xDA, 0x4C),
+        BeakColor = new SKColor(0xFF, 0x9E, 0x3A),
+        HeadWidth = 86f, HeadHeight = 84f,
+        BodyLength = 96f, BodyHeight = 84f,
+        LegLength = 22f, LegWidth = 7f,
+        Tail = TailShape.Tick, TailLength = 30f,
+        EyeScale = 1.1f,
+    };
+
+    public static readonly CharacterDescription BabyBird = new()
+    {
+        Name = "babybird", Plan = BodyPlan.Bird,
+        Fur = new SKColor(0x8C, 0xC8, 0xEE),
+        Light = new SKColor(0xE6, 0xF4, 0xFF),
+        WingColor = new SKColor(0x70, 0xB0, 0xE0),
+        Topknot = new SKColor(0x8C, 0xC8, 0xEE),
+        BeakColor = new SKColor(0xFF, 0xB8, 0x48),
+        HeadWidth = 84f, HeadHeight = 80f,
+        BodyLength = 88f, BodyHeight = 78f,
+        LegLength = 18f, LegWidth = 6f,
+        Tail = TailShape.Feathers, TailLength = 36f,
+        EyeScale = 1.2f,
+    };
+
+    public static readonly CharacterDescription Hummingbird = new()
+    {
+        Name = "hummingbird", Plan = BodyPlan.Bird,
+        Fur = new SKColor(0x5C, 0xC8, 0xA8),
+        Light = new SKColor(0xE8, 0xFF, 0xF4),
+        Belly = new SKColor(0xFF, 0x8E, 0xA8),
+        WingColor = new SKColor(0x9C, 0xE0, 0xD0),
+        BeakColor = new SKColor(0x6A, 0x58, 0x5C),
+        Beak = BeakShape.Long,
+        HeadWidth = 62f, HeadHeight = 60f,
+        BodyLength = 84f, BodyHeight = 56f,
+        Tail = TailShape.Fork, TailLength = 56f,
+        Hover = 110f,
+    };
+
+    public static readonly CharacterDescription RealBird = new()
+    {
+        Name = "realbird", Plan = BodyPlan.Bird, Natural = true,
+        Fur = new SKColor(0xC8, 0x4A, 0x44),
+        Light = new SKColor(0xE8, 0xB0, 0x98),
+        WingColor = new SKColor(0xA8, 0x3C, 0x3C),
+        Crest = new SKColor(0xC8, 0x4A, 0x44),
+        BeakColor = new SKColor(0xF2, 0x9A, 0x48),
+        LegColor = new SKColor(0x8E, 0x6E, 0x60),
+        HeadWidth = 78f, HeadHeight = 80f,
+        BodyLength = 150f, BodyHeight = 92f,
+        LegLength = 34f, LegWidth = 7f,
+        Tail = TailShape.Feathers, TailLength = 100f,
+    };
+
+    public static IReadOnlyList<CharacterDescription> All { get; } = new[] { Dog, Cat, Zebra, Giraffe, Tiger, Octopus, Crab, Starfish, Seahorse, Fish, Rooster, RedBird, Duck, Chick, BabyBird, Hummingbird, RealBird };
 
     public static CharacterDescription? Find(string name) => All.FirstOrDefault(s => s.Name == name);
 }

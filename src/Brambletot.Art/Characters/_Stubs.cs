@@ -1,5 +1,4 @@
 namespace Brambletot.Art.Characters;
-internal static class Birds { public static void Lay(CharacterDescription s, LayoutBuilder b) => FourLegs.Lay(s, b); }
 internal static class Bugs { public static void Lay(CharacterDescription s, LayoutBuilder b) => FourLegs.Lay(s, b); }
 internal static class Frogs { public static void Lay(CharacterDescription s, LayoutBuilder b) => FourLegs.Lay(s, b); }
 internal static class Caterpillars { public static void Lay(CharacterDescription s, LayoutBuilder b) => FourLegs.Lay(s, b); }
