@@ -255,7 +255,189 @@ public static class Animals
         Tail = TailShape.Feathers, TailLength = 100f,
     };
 
-    public static IReadOnlyList<CharacterDescription> All { get; } = new[] { Dog, Cat, Zebra, Giraffe, Tiger, Octopus, Crab, Starfish, Seahorse, Fish, Rooster, RedBird, Duck, Chick, BabyBird, Hummingbird, RealBird };
+    public static readonly CharacterDescription Turtle = new()
+    {
+        Name = "turtle",
+        Fur = new SKColor(0x9C, 0xD6, 0x7A),
+        Light = new SKColor(0xE6, 0xF2, 0xB8),
+        Accent = new SKColor(0x5E, 0xB0, 0x8A),
+        Body = BodyShape.Shell,
+        HeadWidth = 118f, HeadHeight = 108f,
+        BodyLength = 250f, BodyHeight = 130f,
+        LegLength = 34f, LegWidth = 46f,
+        NeckLength = 46f, NeckWidth = 46f, NeckReach = 1.3f,
+        Ears = EarShape.None, Tail = TailShape.Stub, TailLength = 34f,
+        Muzzle = MuzzleShape.Plain,
+    };
+
+    public static readonly CharacterDescription Rabbit = new()
+    {
+        Name = "rabbit",
+        Fur = new SKColor(0xE4, 0xD8, 0xD0),
+        Light = new SKColor(0xFF, 0xFA, 0xF6),
+        Nose = new SKColor(0xEE, 0x8A, 0x9A),
+        InnerEar = new SKColor(0xF8, 0xBE, 0xC8),
+        HeadWidth = 150f, HeadHeight = 140f,
+        BodyLength = 170f, BodyHeight = 118f,
+        LegLength = 44f, LegWidth = 40f,
+        Ears = EarShape.Long, EarSize = 130f,
+        Tail = TailShape.Puff, TailLength = 50f,
+        Muzzle = MuzzleShape.Button, Teeth = true, Whiskers = true,
+    };
+
+    public static readonly CharacterDescription Elephant = new()
+    {
+        Name = "elephant",
+        Fur = new SKColor(0xAE, 0xB8, 0xD6),
+        Light = new SKColor(0xDA, 0xE0, 0xF0),
+        InnerEar = new SKColor(0xEE, 0xC4, 0xD2),
+        PatternColor = new SKColor(0x8E, 0x98, 0xB8),
+        HeadWidth = 210f, HeadHeight = 186f,
+        BodyLength = 320f, BodyHeight = 196f,
+        LegLength = 82f, LegWidth = 66f,
+        Ears = EarShape.Big, EarSize = 150f,
+        Tail = TailShape.Tuft, TailLength = 80f,
+        Muzzle = MuzzleShape.Plain, Trunk = 130f, Toenails = true,
+    };
+
+    public static readonly CharacterDescription Panda = new()
+    {
+        Name = "panda",
+        Fur = new SKColor(0xFC, 0xFA, 0xF6),
+        Light = new SKColor(0xFF, 0xFF, 0xFF),
+        PatternColor = new SKColor(0x4C, 0x46, 0x54),
+        EarColor = new SKColor(0x4C, 0x46, 0x54),
+        LegColor = new SKColor(0x4C, 0x46, 0x54),
+        InnerEar = new SKColor(0x6A, 0x62, 0x70),
+        Nose = new SKColor(0x4C, 0x46, 0x54),
+        HeadWidth = 196f, HeadHeight = 176f,
+        BodyLength = 250f, BodyHeight = 160f,
+        LegLength = 62f, LegWidth = 56f,
+        Ears = EarShape.Round, EarSize = 70f,
+        Tail = TailShape.Puff, TailLength = 36f,
+        Muzzle = MuzzleShape.Snout, Pattern = CoatPattern.Panda,
+    };
+
+    public static readonly CharacterDescription Cow = new()
+    {
+        Name = "cow",
+        Fur = new SKColor(0xFC, 0xF8, 0xF2),
+        Light = new SKColor(0xF8, 0xC6, 0xC8),
+        Belly = new SKColor(0xFF, 0xFF, 0xFF),
+        PatternColor = new SKColor(0x5C, 0x50, 0x56),
+        EarColor = new SKColor(0xFC, 0xF8, 0xF2),
+        InnerEar = new SKColor(0xF6, 0xBC, 0xC4),
+        Hoof = new SKColor(0x6E, 0x5E, 0x62),
+        HeadWidth = 176f, HeadHeight = 178f,
+        BodyLength = 300f, BodyHeight = 160f,
+        LegLength = 96f, LegWidth = 46f,
+        Ears = EarShape.Leaf, EarSize = 62f,
+        Tail = TailShape.Tuft, TailLength = 120f,
+        Muzzle = MuzzleShape.Long, Pattern = CoatPattern.Patches, CurvedHorns = true,
+    };
+
+    public static readonly CharacterDescription Calf = Cow.Younger() with
+    {
+        Name = "calf", Moves = "cow",
+        PatternColor = new SKColor(0xB0, 0x7A, 0x5A),
+        Hoof = new SKColor(0x9A, 0x78, 0x6A),
+    };
+
+    public static readonly CharacterDescription Pig = new()
+    {
+        Name = "pig",
+        Fur = new SKColor(0xFA, 0xBE, 0xC6),
+        Light = new SKColor(0xFF, 0xE2, 0xE6),
+        Nose = new SKColor(0xF2, 0x98, 0xAA),
+        InnerEar = new SKColor(0xF2, 0x98, 0xAA),
+        Hoof = new SKColor(0xE0, 0x8E, 0x9C),
+        Cheek = new SKColor(0xF2, 0x78, 0x90),
+        HeadWidth = 180f, HeadHeight = 160f,
+        BodyLength = 250f, BodyHeight = 150f,
+        LegLength = 52f, LegWidth = 44f,
+        Ears = EarShape.Folded, EarSize = 70f,
+        Tail = TailShape.Curl, TailLength = 54f,
+        Muzzle = MuzzleShape.Disc,
+    };
+
+    public static readonly CharacterDescription Horse = new()
+    {
+        Name = "horse",
+        Fur = new SKColor(0xD2, 0x94, 0x62),
+        Light = new SKColor(0xF4, 0xD8, 0xBE),
+        PatternColor = new SKColor(0x84, 0x56, 0x44),
+        Nose = new SKColor(0x84, 0x56, 0x44),
+        InnerEar = new SKColor(0xF4, 0xC0, 0xA8),
+        Hoof = new SKColor(0x6E, 0x50, 0x48),
+        HeadWidth = 146f, HeadHeight = 184f,
+        BodyLength = 290f, BodyHeight = 150f,
+        LegLength = 136f, LegWidth = 42f,
+        NeckLength = 96f, NeckWidth = 74f,
+        Ears = EarShape.Pointed, EarSize = 44f,
+        Tail = TailShape.Hair, TailLength = 130f,
+        Muzzle = MuzzleShape.Long, Mane = true,
+    };
+
+    public static readonly CharacterDescription Sheep = new()
+    {
+        Name = "sheep",
+        Fur = new SKColor(0xFC, 0xF8, 0xEE),
+        Light = new SKColor(0xFF, 0xFF, 0xFA),
+        HeadColor = new SKColor(0x6A, 0x5E, 0x66),
+        EarColor = new SKColor(0x6A, 0x5E, 0x66),
+        LegColor = new SKColor(0x6A, 0x5E, 0x66),
+        InnerEar = new SKColor(0xE8, 0xA8, 0xB4),
+        Topknot = new SKColor(0xFC, 0xF8, 0xEE),
+        Body = BodyShape.Wool,
+        HeadWidth = 140f, HeadHeight = 140f,
+        BodyLength = 270f, BodyHeight = 180f,
+        LegLength = 60f, LegWidth = 30f,
+        Ears = EarShape.Leaf, EarSize = 52f,
+        Tail = TailShape.Puff, TailLength = 40f,
+        Muzzle = MuzzleShape.Plain,
+    };
+
+    public static readonly CharacterDescription RealElephant = Elephant with
+    {
+        Name = "realelephant", Moves = "elephant", Natural = true, Tusks = true,
+        Fur = new SKColor(0xA6, 0xA4, 0xB4),
+        Light = new SKColor(0xC8, 0xC6, 0xD2),
+        InnerEar = new SKColor(0xC8, 0xA8, 0xB0),
+        Cheek = new SKColor(0xD8, 0x9A, 0xA4),
+        HeadWidth = 200f, HeadHeight = 200f,
+        BodyLength = 380f, BodyHeight = 220f,
+        LegLength = 120f, LegWidth = 70f,
+        EarSize = 170f, Trunk = 190f,
+    };
+
+    public static readonly CharacterDescription RealTiger = Tiger with
+    {
+        Name = "realtiger", Moves = "tiger", Natural = true,
+        Fur = new SKColor(0xE8, 0x8A, 0x3C),
+        Cheek = new SKColor(0xE8, 0xA0, 0x90),
+        HeadWidth = 170f, HeadHeight = 150f,
+        BodyLength = 340f, BodyHeight = 140f,
+        LegLength = 100f, LegWidth = 44f,
+        TailLength = 200f, EarSize = 54f,
+    };
+
+    public static readonly CharacterDescription RealDog = Dog with
+    {
+        Name = "realdog", Moves = "dog", Natural = true,
+        Fur = new SKColor(0xC8, 0x8E, 0x58),
+        Light = new SKColor(0xF6, 0xE4, 0xCC),
+        EarColor = new SKColor(0x8E, 0x5E, 0x40),
+        Collar = null,
+        Cheek = new SKColor(0xE4, 0xA0, 0x98),
+        Ears = EarShape.Pointed, EarSize = 64f,
+        HeadWidth = 150f, HeadHeight = 140f,
+        BodyLength = 290f, BodyHeight = 128f,
+        LegLength = 108f, LegWidth = 38f,
+        TailLength = 110f, Tail = TailShape.Long,
+    };
+
+    public static IReadOnlyList<CharacterDescription> All { get; } = new[] { Dog, Cat, Zebra, Giraffe, Tiger, Octopus, Crab, Starfish, Seahorse, Fish, Rooster, RedBird, Duck, Chick, BabyBird, Hummingbird, RealBird,
+        Turtle, Rabbit, Elephant, Panda, Cow, Calf, Pig, Horse, Sheep, RealElephant, RealTiger, RealDog };
 
     public static CharacterDescription? Find(string name) => All.FirstOrDefault(s => s.Name == name);
 }

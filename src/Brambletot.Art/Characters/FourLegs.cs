@@ -260,7 +260,8 @@ internal static class FourLegs
     private static PartDrawing Leg(CharacterDescription s, Geo g, string name, bool near)
     {
         float LW = s.LegWidth, H = g.HipHeight;
-        var fur = near ? s.Fur : Ink.Darker(s.Fur, 0.1f);
+        var legFur = s.LegColor ?? s.Fur;
+        var fur = near ? legFur : Ink.Darker(legFur, 0.1f);
         bool hooves = s.Hoof != null;
         return new PartDrawing(name, Box(-LW * 0.62f, -LW * 0.5f, LW * 0.78f, H), c =>
         {
@@ -284,7 +285,10 @@ internal static class FourLegs
                     Ink.Flat(c, band, near ? hoof : Ink.Darker(hoof, 0.1f));
             c.Restore();
             Ink.Stroke(c, leg, Ink.Darker(fur), Ink.Outline);
-            if (!hooves)
+            if (s.Toenails)
+                foreach (float x in new[] { -0.22f, 0.1f, 0.42f })
+                    Ink.Oval(c, LW * x, H - LW * 0.1f, LW * 0.11f, LW * 0.09f, Ink.Lighter(fur, 0.55f));
+            else if (!hooves)
             {
                 // two toe creases on the paw
                 var toe = Ink.Alpha(Ink.Darker(fur, 0.3f), 0.8f);
@@ -297,6 +301,7 @@ internal static class FourLegs
     private static PartDrawing Tail(CharacterDescription s)
     {
         float T = s.TailLength, LW = s.LegWidth;
+        if (s.Tail is TailShape.Curl or TailShape.Puff or TailShape.Hair or TailShape.Stub) return OtherTail(s, T, LW);
         SKPoint p0 = new(0, 0), c1, c2, p3;
         float w0, w1;
         switch (s.Tail)
@@ -357,6 +362,51 @@ internal static class FourLegs
         });
     }
 
+    /// <summary>A pig's corkscrew, a cotton puff, a horse's fall of hair or a turtle's short point.</summary>
+    private static PartDrawing OtherTail(CharacterDescription s, float T, float LW)
+    {
+        return Fit("tail", T * 2 + LW * 2, c =>
+        {
+            switch (s.Tail)
+            {
+                case TailShape.Curl:
+                {
+                    using var curl = new SKPath();
+                    curl.MoveTo(0, 0);
+                    curl.CubicTo(-T * 0.5f, -T * 0.1f, -T * 0.6f, -T * 0.7f, -T * 0.3f, -T * 0.62f);
+                    curl.CubicTo(-T * 0.05f, -T * 0.55f, -T * 0.2f, -T * 0.25f, -T * 0.45f, -T * 0.35f);
+                    curl.CubicTo(-T * 0.7f, -T * 0.45f, -T * 0.8f, -T * 0.2f, -T * 0.85f, -T * 0.05f);
+                    Ink.Stroke(c, curl, Ink.Darker(s.Fur), T * 0.2f + Ink.Outline * 2);
+                    Ink.Stroke(c, curl, s.Fur, T * 0.2f);
+                    break;
+                }
+                case TailShape.Puff:
+                {
+                    float r = T * 0.45f;
+                    using var puff = Shapes.Union(Shapes.Circle(-r * 0.7f, -r * 0.2f, r), Shapes.Circle(-r * 1.1f, -r * 0.7f, r * 0.7f), Shapes.Circle(-r * 0.3f, -r * 0.8f, r * 0.7f));
+                    Ink.Shape(c, puff, s.Light, light: 0.2f);
+                    break;
+                }
+                case TailShape.Hair:
+                {
+                    var hair = s.PatternColor;
+                    using var fall = Shapes.Tapered(new SKPoint(0, 0), new SKPoint(-T * 0.35f, T * 0.05f), new SKPoint(-T * 0.45f, T * 0.5f), new SKPoint(-T * 0.35f, T * 0.95f), LW * 0.5f, LW * 0.75f);
+                    Ink.Shape(c, fall, hair, light: 0.25f);
+                    var line = Ink.Alpha(Ink.Darker(hair, 0.2f), 0.8f);
+                    foreach (float t in new[] { -0.12f, 0.1f })
+                        Ink.Line(c, -T * 0.3f + LW * t, T * 0.3f, -T * 0.38f + LW * t, T * 0.85f, line, 2.5f);
+                    break;
+                }
+                default:
+                {
+                    using var stub = Shapes.Leaf(new SKPoint(LW * 0.2f, 0), new SKPoint(-T, T * 0.25f), LW * 0.3f);
+                    Ink.Shape(c, stub, s.Fur, light: 0.15f);
+                    break;
+                }
+            }
+        });
+    }
+
     // ---------------------------------------------------------------- head and face
 
     private static PartDrawing Head(CharacterDescription s, Geo g)
@@ -366,12 +416,18 @@ internal static class FourLegs
         float top = centre.Y - HH / 2 - (s.Horns ? HH * 0.36f : s.Mane ? HH * 0.2f : 0f);
         float bottom = centre.Y + HH / 2 + (s.Muzzle == MuzzleShape.Long ? HH * 0.04f : 0f) + (s.Collar != null ? HH * 0.22f : 0f);
         float half = HW / 2 + (s.Whiskers ? HW * 0.1f : 0f) + (s.Muzzle == MuzzleShape.Long ? HW * 0.02f : 0f);
-        return new PartDrawing("head", Box(centre.X - half, top, centre.X + half, bottom), c =>
+        void Paint(SKCanvas c)
         {
             c.Save();
             c.Translate(centre.X, centre.Y);
             PaintHead(c, s, g);
             c.Restore();
+        }
+        bool extras = s.CurvedHorns || s.Tusks || s.Topknot != null || s.Muzzle is MuzzleShape.Disc or MuzzleShape.Plain || s.Pattern == CoatPattern.Panda || s.HeadColor != null;
+        if (extras) return Fit("head", (HW + HH) * 1.1f + Math.Abs(centre.Y), Paint);
+        return new PartDrawing("head", Box(centre.X - half, top, centre.X + half, bottom), c =>
+        {
+            Paint(c);
         });
     }
 
@@ -398,6 +454,12 @@ internal static class FourLegs
                 Ink.Shape(c, knob, Ink.Darker(s.PatternColor, 0.12f), light: 0.3f);
             }
         }
+        if (s.CurvedHorns)
+            foreach (int side in new[] { -1, 1 })
+            {
+                using var horn = Shapes.Tapered(new SKPoint(side * HW * 0.26f, -HH * 0.36f), new SKPoint(side * HW * 0.4f, -HH * 0.5f), new SKPoint(side * HW * 0.48f, -HH * 0.56f), new SKPoint(side * HW * 0.42f, -HH * 0.7f), HW * 0.11f, HW * 0.04f);
+                Ink.Shape(c, horn, new SKColor(0xF6, 0xEC, 0xD8), outline: 2.5f, light: 0.2f);
+            }
         if (s.Mane)
         {
             // a bristly tuft fanning up between the ears
@@ -414,7 +476,7 @@ internal static class FourLegs
         using var skull = s.Muzzle == MuzzleShape.Long
             ? Shapes.Union(Shapes.Oval(0, -HH * 0.06f, HW * 0.48f, HH * 0.44f), Shapes.Oval(0, HH * 0.26f, HW * 0.42f, HH * 0.26f))
             : Shapes.Oval(0, 0, HW / 2, HH / 2);
-        Ink.Shape(c, skull, s.Fur, light: 0.3f);
+        Ink.Shape(c, skull, s.HeadColor ?? s.Fur, light: 0.3f);
 
         c.Save();
         c.ClipPath(skull, antialias: true);
@@ -446,6 +508,21 @@ internal static class FourLegs
             case CoatPattern.Spots:
                 Spots(c, rng, new SKRect(-HW * 0.5f, -HH * 0.5f, HW * 0.5f, -HH * 0.25f), HW * 0.1f, s.PatternColor);
                 break;
+            case CoatPattern.Patches:
+                using (var patch = Shapes.SmoothClosed(Blob(-HW * 0.3f, -HH * 0.28f, HW * 0.2f, HH * 0.22f, rng)))
+                    Ink.Flat(c, patch, s.PatternColor);
+                break;
+            case CoatPattern.Panda:
+                // the dark patches round the eyes, tilted like tear drops
+                foreach (int side in new[] { -1, 1 })
+                {
+                    c.Save();
+                    c.Translate(side * g.EyeSpread, eyeY + g.EyeRadius * 0.2f);
+                    c.RotateDegrees(side * -28f);
+                    Ink.Oval(c, 0, 0, g.EyeRadius * 1.45f, g.EyeRadius * 1.9f, s.PatternColor);
+                    c.Restore();
+                }
+                break;
         }
 
         if (s.LightCheeks)
@@ -473,7 +550,32 @@ internal static class FourLegs
                 break;
         }
         c.Restore();
-        Ink.Stroke(c, skull, outline, Ink.Outline);
+        Ink.Stroke(c, skull, s.HeadColor is { } face ? Ink.Darker(face) : outline, Ink.Outline);
+        if (s.Topknot is { } knot)
+        {
+            var curls = new List<SKPath>();
+            foreach (var (x, y, r) in new[] { (-0.16f, -0.42f, 0.13f), (0f, -0.52f, 0.15f), (0.16f, -0.42f, 0.13f), (-0.07f, -0.34f, 0.12f), (0.08f, -0.34f, 0.12f) })
+                curls.Add(Shapes.Circle(HW * x, HH * y, HW * r));
+            Ink.Silhouette(c, curls, new SKRect(-HW * 0.3f, -HH * 0.65f, HW * 0.3f, -HH * 0.2f), knot, light: 0.2f);
+            foreach (var p in curls) p.Dispose();
+        }
+
+
+        if (s.Tusks)
+            foreach (int side in new[] { -1, 1 })
+            {
+                using var tusk = Shapes.Tapered(new SKPoint(side * HW * 0.16f, HH * 0.2f), new SKPoint(side * HW * 0.2f, HH * 0.36f), new SKPoint(side * HW * 0.28f, HH * 0.44f), new SKPoint(side * HW * 0.38f, HH * 0.42f), HW * 0.09f, HW * 0.03f);
+                Ink.Shape(c, tusk, new SKColor(0xFF, 0xFA, 0xEE), outline: 2.5f, light: 0.1f);
+            }
+        if (s.Muzzle == MuzzleShape.Disc)
+        {
+            float y = g.NoseY;
+            using var snout = Shapes.Oval(0, y, HW * 0.2f, HH * 0.13f);
+            Ink.Shape(c, snout, s.Nose, light: 0.25f);
+            var hole = Ink.Darker(s.Nose, 0.4f);
+            Ink.Oval(c, -HW * 0.07f, y, HW * 0.035f, HH * 0.05f, hole);
+            Ink.Oval(c, HW * 0.07f, y, HW * 0.035f, HH * 0.05f, hole);
+        }
 
         // rosy cheeks
         float cheekX = HW * (s.Muzzle == MuzzleShape.Long ? 0.33f : 0.31f), cheekY = eyeY + g.EyeRadius * 1.55f;
@@ -605,6 +707,40 @@ internal static class FourLegs
                     using var inner = Shapes.Leaf(new SKPoint(0, E * 0.05f), new SKPoint(0, -E * 0.72f), E * 0.22f);
                     Ink.Flat(c, inner, s.InnerEar);
                     c.Restore();
+                });
+            }
+            case EarShape.Long:
+            {
+                float tilt = 10f * side;
+                return Fit(name, E * 1.6f, c =>
+                {
+                    c.Save();
+                    c.RotateDegrees(tilt);
+                    using var ear = Shapes.SmoothClosed(new SKPoint[] { new(-E * 0.18f, E * 0.1f), new(-E * 0.2f, -E * 0.6f), new(0, -E * 1.05f), new(E * 0.2f, -E * 0.6f), new(E * 0.18f, E * 0.1f) });
+                    Ink.Shape(c, ear, fur, light: 0.2f);
+                    using var inner = Shapes.SmoothClosed(new SKPoint[] { new(-E * 0.08f, -E * 0.05f), new(-E * 0.1f, -E * 0.6f), new(0, -E * 0.88f), new(E * 0.1f, -E * 0.6f), new(E * 0.08f, -E * 0.05f) });
+                    Ink.Flat(c, inner, s.InnerEar);
+                    c.Restore();
+                });
+            }
+            case EarShape.Big:
+            {
+                return Fit(name, E * 1.6f, c =>
+                {
+                    using var ear = Shapes.SmoothClosed(new SKPoint[] { new(0, -E * 0.5f), new(side * E * 0.5f, -E * 0.62f), new(side * E * 0.78f, -E * 0.1f), new(side * E * 0.62f, E * 0.48f), new(side * E * 0.15f, E * 0.56f), new(0, E * 0.2f) });
+                    Ink.Shape(c, ear, fur, light: 0.2f);
+                    using var inner = Shapes.SmoothClosed(new SKPoint[] { new(side * E * 0.12f, -E * 0.32f), new(side * E * 0.48f, -E * 0.4f), new(side * E * 0.62f, -E * 0.05f), new(side * E * 0.5f, E * 0.34f), new(side * E * 0.2f, E * 0.38f) });
+                    Ink.Flat(c, inner, s.InnerEar);
+                });
+            }
+            case EarShape.Folded:
+            {
+                return Fit(name, E * 1.6f, c =>
+                {
+                    using var ear = Shapes.RoundedPoly(E * 0.14f, new SKPoint(-E * 0.28f * side, E * 0.1f), new SKPoint(E * 0.08f * side, -E * 0.55f), new SKPoint(E * 0.45f * side, -E * 0.05f), new SKPoint(E * 0.32f * side, E * 0.38f));
+                    Ink.Shape(c, ear, fur, light: 0.2f);
+                    using var inner = Shapes.RoundedPoly(E * 0.08f, new SKPoint(-E * 0.08f * side, E * 0.02f), new SKPoint(E * 0.1f * side, -E * 0.3f), new SKPoint(E * 0.3f * side, 0), new SKPoint(E * 0.2f * side, E * 0.22f));
+                    Ink.Flat(c, inner, Ink.Alpha(s.InnerEar, 0.8f));
                 });
             }
             default:
