@@ -436,8 +436,98 @@ public static class Animals
         TailLength = 110f, Tail = TailShape.Long,
     };
 
+    public static readonly CharacterDescription Sun = new()
+    {
+        Name = "sun", Plan = BodyPlan.Sun,
+        Fur = new SKColor(0xFF, 0xD8, 0x4A),
+        Light = new SKColor(0xFF, 0xF0, 0xA8),
+        PatternColor = new SKColor(0xFF, 0xB0, 0x3A),
+        Cheek = new SKColor(0xFF, 0x8A, 0x6A),
+        HeadWidth = 220f, BodyLength = 78f, Arms = 12,
+    };
+
+    public static readonly CharacterDescription Moon = new()
+    {
+        Name = "moon", Plan = BodyPlan.Moon,
+        Fur = new SKColor(0xFF, 0xEC, 0xA4),
+        Light = new SKColor(0xFF, 0xF8, 0xDC),
+        Cheek = new SKColor(0xF6, 0xA8, 0x9A),
+        HeadWidth = 260f,
+    };
+
+    public static readonly CharacterDescription Bee = new()
+    {
+        Name = "bee", Plan = BodyPlan.Bug, Wings = WingShape.Round,
+        Fur = new SKColor(0xFF, 0xD0, 0x3E),
+        Light = new SKColor(0xFF, 0xF0, 0xB0),
+        PatternColor = new SKColor(0x5A, 0x4A, 0x50),
+        HeadWidth = 70f, BodyLength = 100f, BodyHeight = 72f,
+        Hover = 90f,
+    };
+
+    public static readonly CharacterDescription Butterfly = new()
+    {
+        Name = "butterfly", Plan = BodyPlan.Bug, Wings = WingShape.Butterfly,
+        Fur = new SKColor(0xB8, 0x9C, 0xF0),
+        Light = new SKColor(0xF4, 0xE8, 0xFF),
+        WingColor = new SKColor(0xB8, 0x9C, 0xF0),
+        PatternColor = new SKColor(0xFF, 0x9E, 0xC4),
+        HeadWidth = 46f, BodyLength = 190f, BodyHeight = 130f,
+        Hover = 110f,
+    };
+
+    public static readonly CharacterDescription Ladybug = new()
+    {
+        Name = "ladybug", Plan = BodyPlan.Bug, Wings = WingShape.Shell,
+        Fur = new SKColor(0xF2, 0x4E, 0x4A),
+        Light = new SKColor(0xFF, 0xD4, 0xCC),
+        PatternColor = new SKColor(0x4A, 0x40, 0x48),
+        HeadWidth = 54f, BodyLength = 120f, BodyHeight = 70f,
+    };
+
+    public static readonly CharacterDescription Dragonfly = new()
+    {
+        Name = "dragonfly", Plan = BodyPlan.Bug, Wings = WingShape.Long,
+        Fur = new SKColor(0x5C, 0xB8, 0xE8),
+        Light = new SKColor(0xDC, 0xF2, 0xFF),
+        PatternColor = new SKColor(0x3E, 0x8E, 0xC8),
+        HeadWidth = 56f, BodyLength = 190f, BodyHeight = 50f,
+        Hover = 110f,
+    };
+
+    public static readonly CharacterDescription Caterpillar = new()
+    {
+        Name = "caterpillar", Plan = BodyPlan.Caterpillar,
+        Fur = new SKColor(0x9A, 0xD8, 0x5E),
+        Light = new SKColor(0xE4, 0xF6, 0xC0),
+        PatternColor = new SKColor(0xB8, 0xE6, 0x6E),
+        Accent = new SKColor(0xFF, 0xA8, 0x6A),
+        HeadWidth = 90f, BodyHeight = 64f, Segments = 5,
+    };
+
+    public static readonly CharacterDescription Frog = new()
+    {
+        Name = "frog", Plan = BodyPlan.Frog,
+        Fur = new SKColor(0x8C, 0xD0, 0x5A),
+        Light = new SKColor(0xE8, 0xF6, 0xBE),
+        PatternColor = new SKColor(0x6A, 0xB0, 0x48),
+        Pattern = CoatPattern.Spots,
+        HeadWidth = 170f, HeadHeight = 118f,
+        BodyLength = 170f, BodyHeight = 120f,
+    };
+
+    public static readonly CharacterDescription Snail = new()
+    {
+        Name = "snail", Plan = BodyPlan.Snail,
+        Fur = new SKColor(0xF6, 0xD8, 0xA8),
+        Light = new SKColor(0xFF, 0xF0, 0xD8),
+        Accent = new SKColor(0xE8, 0x94, 0x70),
+        HeadWidth = 60f, BodyLength = 200f, BodyHeight = 110f,
+    };
+
     public static IReadOnlyList<CharacterDescription> All { get; } = new[] { Dog, Cat, Zebra, Giraffe, Tiger, Octopus, Crab, Starfish, Seahorse, Fish, Rooster, RedBird, Duck, Chick, BabyBird, Hummingbird, RealBird,
-        Turtle, Rabbit, Elephant, Panda, Cow, Calf, Pig, Horse, Sheep, RealElephant, RealTiger, RealDog };
+        Turtle, Rabbit, Elephant, Panda, Cow, Calf, Pig, Horse, Sheep, RealElephant, RealTiger, RealDog,
+        Sun, Moon, Bee, Butterfly, Ladybug, Dragonfly, Caterpillar, Frog, Snail };
 
     public static CharacterDescription? Find(string name) => All.FirstOrDefault(s => s.Name == name);
 }
