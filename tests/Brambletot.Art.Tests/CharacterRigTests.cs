@@ -46,7 +46,7 @@ public class CharacterRigTests
         }
         Assert.Equal(layout.Parts.Select(p => p.Name), data.Slots.Select(s => s.Name)); // drawn back to front like the picture
 
-        var expected = species == "giraffe" ? EveryoneHas.Append("sway") : EveryoneHas;
+        var expected = layout.Find("neck") != null ? EveryoneHas.Append("sway") : EveryoneHas;
         Assert.Equal(expected, data.Animations.Select(a => a.Name));
     }
 

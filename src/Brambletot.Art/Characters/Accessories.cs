@@ -63,7 +63,8 @@ internal static class Accessories
         AccessoryKind.Bandana => new SKRect(x - s * 0.55f, y - s * 0.12f, x + s * 0.55f, y + s * 0.62f),
         AccessoryKind.Scarf => new SKRect(x - s * 0.55f, y - s * 0.14f, x + s * 0.62f, y + s * 0.7f),
         AccessoryKind.Bell => new SKRect(x - s * 0.5f, y - s * 0.1f, x + s * 0.5f, y + s * 0.42f),
-        _ => new SKRect(x - s * 0.5f, y - s * 0.4f, x + s * 0.5f, y + s * 0.25f), // bow, flower
+        AccessoryKind.Flower => new SKRect(x - s * 0.45f, y - s * 0.52f, x + s * 0.45f, y + s * 0.32f),
+        _ => new SKRect(x - s * 0.5f, y - s * 0.4f, x + s * 0.5f, y + s * 0.25f), // bow
     };
 
     private static void Paint(SKCanvas c, Accessory a, float x, float y, float s)

@@ -80,6 +80,8 @@ internal sealed class LayoutBuilder
             box.Offset(part.Joint.X, -part.Joint.Y);
             bounds = bounds.IsEmpty ? box : SKRect.Union(bounds, box);
         }
+        // the ground point stays inside the picture, also for what floats above it (the sun)
+        if (bounds.Bottom < 1) bounds.Bottom = 1;
         return new CharacterLayout(_s, _parts, _drawings, CharacterPainter.RoundOut(bounds));
     }
 }
