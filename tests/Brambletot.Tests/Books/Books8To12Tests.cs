@@ -7,6 +7,7 @@ using Brambletot.Engine.Text;
 using Brambletot.Engine.UI;
 using Brambletot.Tests.PageFlow;
 using Brambletot.Tests.Shell;
+using BT.Action;
 using BT.State;
 using BT.StateMachine;
 using PageState = BT.State.State;
@@ -36,12 +37,12 @@ public sealed class Books8To12Tests : PageFlowTest
     public static TheoryData<int, int, string, bool, string[], string> Waits => new()
     {
         { 8, 1, "PickPanda", true, new[] { "Panda3" }, "Hello" },
-        { 8, 2, "WaitJar", false, new[] { "Jar" }, "Reaction" },
-        { 8, 3, "WaitJar", false, new[] { "Jar" }, "Reaction" },
-        { 8, 4, "WaitJar", false, new[] { "Jar" }, "Reaction" },
-        { 8, 5, "WaitJar", false, new[] { "Jar" }, "Reaction" },
-        { 8, 6, "WaitButterfly", false, new[] { "Butterflies/ButterflyGreen/Flyer" }, "Reaction" },
-        { 8, 7, "WaitBlow", false, new[] { "Palette" }, "Reaction" },
+        { 8, 2, "WaitJar", false, new[] { "Jar" }, "ReadMore" },
+        { 8, 3, "WaitJar", false, new[] { "Jar" }, "ReadMore" },
+        { 8, 4, "WaitJar", false, new[] { "Jar" }, "ReadMore" },
+        { 8, 5, "WaitJar", false, new[] { "Jar" }, "ReadMore" },
+        { 8, 6, "WaitButterfly", false, new[] { "Butterflies/ButterflyGreen/Flyer/Look" }, "ReadMore" },
+        { 8, 7, "WaitBlow", false, new[] { "Palette" }, "ReadMore" },
         { 8, 8, "WaitDots", false, new[] { "Dot1/Hit", "Dot2/Hit", "Dot3/Hit", "Dot4/Hit", "Dot5/Hit", "Dot6/Hit", "Dot7/Hit", "Dot8/Hit" }, "AllFound" },
     };
 
@@ -51,7 +52,9 @@ public sealed class Books8To12Tests : PageFlowTest
     public Books8To12Tests()
     {
         RenderingSetup.Install(W.World);
-        W.World.Services.Set<IGlyphSource>(new FakeGlyphSource());
+        // The band's font averages 0.46 em a character on these lines (measured in the window), a
+        // little narrower than the fake glyphs' default.
+        W.World.Services.Set<IGlyphSource>(new FakeGlyphSource { AdvanceRatio = 0.46f });
         var content = RepoContent.Files();
         W.World.Services.Set<IContentFiles>(content);
         Brambletot.Art.Characters.CharacterSkeletons.Install(W.World, content);
@@ -170,19 +173,40 @@ public sealed class Books8To12Tests : PageFlowTest
 
     [Theory]
     [MemberData(nameof(Books))]
-    public void EveryPagesWords_AreTheLinesOfItsNarration(int book, int pages)
+    public void InReadMyself_EveryPageShowsTheLinesOfItsNarrationHighlighted_AndNoVoiceIsHeard(int book, int pages)
     {
-        Open(book);
+        Open(book, readMyself: true);
+        var heard = new List<string>();
         for (int page = 1; page <= pages; page++)
         {
-            var lines = W.Find($"Book/Page{page}/Content/StoryBand").GetComponentsInChildren<WorldText>(includeInactive: true).Select(t => t.text).ToList();
+            GoToPage(page);
+            var voices = W.Find($"Book/Page{page}/Content").GetComponentsInChildren<AudioSource>().Where(a => a.outputGroup == AudioGroup.Voice).ToList();
+            Assert.NotEmpty(voices);
+            // the page is read silently to its end (its waits answered as the child would)
+            Assert.True(RunUntil(() =>
+            {
+                foreach (var v in voices) if (v.isPlaying && v.volume > 0) heard.Add(v.SceneObject.Path);
+                if (CurrentAction is { } a && a.StartsWith("Wait", StringComparison.Ordinal) && a != "WaitForTurn") ((SimpleAction)PageNo(page).CurrentAction!).NextState();
+                if (CurrentAction == "PickPanda") PageNo(page).CurrentAction!.OnAutoPlay();
+                return CurrentAction == "WaitForTurn" || PageNo(page).IsTrigerable;
+            }, 60), $"page {page} was not read to its end (at {CurrentAction})");
+
+            var band = W.Find($"Book/Page{page}/Content/StoryBand").GetComponentsInChildren<WorldText>().ToList();
             using var timeline = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoContent.Path, "narration", $"Book{book}", $"Page{page}.timeline.json")));
             var tracks = timeline.RootElement.GetProperty("tracks");
-            Assert.Equal(tracks.GetProperty("Line").EnumerateArray().Select(e => e.GetProperty("text").GetString()), lines);
+            var lines = tracks.GetProperty("Line").EnumerateArray().Select(e => e.GetProperty("text").GetString()!).ToList();
+            Assert.Equal(lines, band.Select(t => t.text));
             foreach (var lyric in tracks.GetProperty("Lyric").EnumerateArray().Select(e => e.GetProperty("text").GetString()!))
                 Assert.Contains(lines, l => l.Contains(lyric, StringComparison.Ordinal));
-            foreach (var l in lines) Assert.InRange(l.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length, 5, 12);
+            foreach (var t in band)
+            {
+                Assert.InRange(t.text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length, 5, 12);
+                Assert.True(t.layout.lineCount == 1, $"page {page}: '{t.text}' takes {t.layout.lineCount} rows");
+                Assert.NotEqual(t.color, Color.Hex("#5B4A42")); // shown in the book's highlight, not the band's ink
+            }
         }
+        Assert.Empty(heard);
+        Assert.Empty(W.Log.Errors);
     }
 
     // ---- the reader's side of a book ----
