@@ -163,6 +163,8 @@ public sealed class Books8To12Tests : PageFlowTest
     public void NothingToTouchSitsUnderTheControlsOrTheReadingBand(int book, int pages)
     {
         Open(book);
+        // the end-of-book buttons where the window shows them (the same world place at 16:9 and 4:3)
+        var endControls = new[] { "EndControls/Replay", "EndControls/Back" }.Select(WorldBoxOf).ToList();
         for (int page = 1; page <= pages; page++)
         {
             GoToPage(page);
@@ -175,7 +177,9 @@ public sealed class Books8To12Tests : PageFlowTest
                 Assert.False(Overlaps(b, -6.9f, 6.9f, 3.0f, 9f), $"'{path}' reaches under the reading band ({b.Min} … {b.Max})");
                 Assert.False(Overlaps(b, -99f, -6.2f, -99f, -2.4f) || Overlaps(b, 6.2f, 99f, -99f, -2.4f), $"'{path}' is under a page button ({b.Min} … {b.Max})");
                 Assert.False(Overlaps(b, 7.2f, 99f, 3.4f, 99f), $"'{path}' is under the autoplay button ({b.Min} … {b.Max})");
-                if (page == pages) Assert.False(Overlaps(b, -2.6f, 2.6f, -3.9f, -1.5f), $"'{path}' is under the end controls ({b.Min} … {b.Max})");
+                if (page == pages)
+                    foreach (var control in endControls)
+                        Assert.False(Overlaps(b, control.Min.X, control.Max.X, control.Min.Y, control.Max.Y), $"'{path}' is under the end controls ({b.Min} … {b.Max})");
             }
         }
     }
@@ -275,6 +279,20 @@ public sealed class Books8To12Tests : PageFlowTest
         var current = PageNo(page).CurrentAction;
         if (current is SimpleAction s && !s.autoChange && CurrentAction != "WaitForTurn") s.NextState();
         else if (current is SingleSwitchMultiAnimAction or MultiSwitchSubAction) current.OnAutoPlay();
+    }
+
+    /// <summary>Where a control anchored to the canvas shows in the world (it need not be shown now).</summary>
+    private Bounds WorldBoxOf(string path)
+    {
+        var rect = W.Find(path).GetComponent<UIRect>()!;
+        var screen = W.World.Screen;
+        float scale = MathF.Min(screen.Width / 1920f, screen.Height / 1080f);
+        var centre = new Vector2(screen.Width * rect.anchorMin.X, screen.Height * rect.anchorMin.Y) + rect.anchoredPosition * scale;
+        var half = rect.sizeDelta * scale / 2;
+        var camera = Camera.MainOf(W.World)!;
+        var a = camera.ScreenToWorldPoint(new Vector3(centre - half, 0));
+        var b = camera.ScreenToWorldPoint(new Vector3(centre + half, 0));
+        return Bounds.FromMinMax(Vector3.Min(a, b) - new Vector3(0.1f, 0.1f, 0), Vector3.Max(a, b) + new Vector3(0.1f, 0.1f, 0));
     }
 
     private IEnumerable<AudioSource> SoundsPlaying() =>
