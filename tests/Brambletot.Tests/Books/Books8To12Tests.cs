@@ -263,11 +263,11 @@ public sealed class Books8To12Tests : PageFlowTest
         Assert.Equal("WaitTractor", CurrentAction); // half way is not at the barn
         Drag(Screen(tractor.Transform.Position + new Vector3(0, 1, 0)), Screen(start + new Vector3(4.0f, 0, 0)));
         Assert.True(RunUntil(() => CurrentAction == "ReadMore", 2), $"the tractor stopped at {tractor.Transform.Position.X} (at {CurrentAction})");
-        Assert.InRange(tractor.Transform.Position.X, -0.6f, 0.25f); // it never leaves the track's end
+        Assert.InRange(tractor.Transform.Position.X, 0.2f, 1.05f); // it never leaves the track's end
         Assert.True(Shown("Book/Page7/Content/Corn"));
         Tap("PageControls/Prev");
         Tap("PageControls/Next");
-        Assert.Equal(-2.8f, W.Find("Book/Page7/Content/Tractor").Transform.Position.X, 3); // back at the start on a new visit
+        Assert.Equal(-2.0f, W.Find("Book/Page7/Content/Tractor").Transform.Position.X, 3); // back at the start on a new visit
         Assert.Empty(W.Log.Errors);
     }
 
