@@ -49,6 +49,7 @@ public class CharacterRigTests
         var expected = EveryoneHas.AsEnumerable();
         if (layout.Find("neck") != null) expected = expected.Append("sway");
         if (layout.Description.Plan is BodyPlan.Bird or BodyPlan.Bug) expected = expected.Append("flap");
+        if ((layout.Description.Moves ?? layout.Description.SpeciesName) == "elephant") expected = expected.Append("trumpet");
         Assert.Equal(expected, data.Animations.Select(a => a.Name));
     }
 

@@ -140,9 +140,9 @@ internal static class Birds
     private static PartDrawing Wing(CharacterDescription s, string name, float BL, float BH, SKColor colour, bool up)
     {
         // flyers hold their wings high
-        var tip = s.Hover > 0 ? new SKPoint(-BL * (up ? 0.2f : 0.34f), -BH * (up ? 0.9f : 0.7f))
+        var tip = s.Hover > 0 ? new SKPoint(-BL * (up ? 0.12f : 0.42f), -BH * (up ? 1.5f : 1.25f))
             : up ? new SKPoint(-BL * 0.42f, -BH * 0.22f) : new SKPoint(-BL * 0.42f, BH * 0.2f);
-        float w = BH * 0.24f;
+        float w = BH * (s.Hover > 0 ? 0.3f : 0.24f);
         return Fit(name, BL + BH, c =>
         {
             using var leaf = Shapes.Leaf(new SKPoint(BL * 0.06f, 0), tip, w);

@@ -61,15 +61,18 @@ internal static class SkyFaces
             foreach (var (x, y, r) in new[] { (-0.62f, -0.3f, 0.1f), (-0.4f, 0.55f, 0.08f), (-0.75f, 0.2f, 0.06f) })
                 Ink.Circle(c, R * x, R * y, R * r, Ink.Alpha(Ink.Darker(s.Fur, 0.12f), 0.7f));
             c.Restore();
-            CharacterPainter.Cheeks(c, 0, R * 0.34f, R * 0.1f, R * 0.07f, s.Cheek, 0.6f);
+            c.Save();
+            c.Translate(-R * 0.34f, 0);
+            CharacterPainter.Cheeks(c, 0, R * 0.04f, R * 0.1f, R * 0.07f, s.Cheek, 0.6f);
+            c.Restore();
         }));
         // a face in profile on the fat of the crescent: one eye and a smile
-        var face = centre + new Vector2(-R * 0.48f, 0);
+        var face = centre + new Vector2(-R * 0.5f, 0);
         var rim = Ink.Alpha(Ink.Darker(s.Fur, 0.3f), 0.8f);
-        b.Add("eyes", "head", face + new Vector2(R * 0.06f, R * 0.08f),
-            CharacterPainter.Eyes("eyes-open", true, R * 0.11f, 0, rim), CharacterPainter.Eyes("eyes-closed", false, R * 0.11f, 0, rim));
-        float w = R * 0.12f, line = Math.Max(3f, w * 0.14f);
-        b.Add("mouth", "head", face - new Vector2(-R * 0.08f, R * 0.32f),
+        b.Add("eyes", "head", face + new Vector2(R * 0.04f, R * 0.14f),
+            CharacterPainter.Eyes("eyes-open", true, R * 0.15f, 0, rim), CharacterPainter.Eyes("eyes-closed", false, R * 0.15f, 0, rim));
+        float w = R * 0.15f, line = Math.Max(3f, w * 0.14f);
+        b.Add("mouth", "head", face - new Vector2(-R * 0.06f, R * 0.3f),
             CharacterPainter.Mouth("mouth-smile", false, w, w * 0.55f, line, 0, wide: true), CharacterPainter.Mouth("mouth-open", true, w, w * 0.6f, line, 0, wide: true));
     }
 }
