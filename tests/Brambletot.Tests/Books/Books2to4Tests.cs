@@ -24,7 +24,11 @@ public sealed class Books2to4Tests : PageFlowTest
     /// <summary>How the child answers a page's wait: a tap on each listed object, a swipe over it, or a drag of it onto the second one.</summary>
     public enum Gesture { Tap, Swipe, Drag }
 
-    public sealed record Wait(int Page, string Action, Gesture Gesture, params string[] Objects);
+    public sealed record Wait(int Page, string Action, Gesture Gesture, params string[] Objects)
+    {
+        /// <summary>The page reads both lines before it waits (the second line says what to do).</summary>
+        public bool BothLinesFirst { get; init; }
+    }
 
     private static readonly Dictionary<string, (int Pages, Wait[] Waits)> Shelf = new()
     {
@@ -38,6 +42,15 @@ public sealed class Books2to4Tests : PageFlowTest
             new(6, "Sun", Gesture.Swipe, "Sun"),
             new(7, "WaitForMoon", Gesture.Swipe, "Moon"),
             new(8, "WaitForBlow", Gesture.Tap, "Campfire"),
+        }),
+        ["Book3"] = (7, new Wait[]
+        {
+            new(1, "Octopus", Gesture.Tap, "Octopus"),
+            new(2, "WaitForDance", Gesture.Tap, "Middle/Weed3") { BothLinesFirst = true },
+            new(3, "WaitForCrab", Gesture.Drag, "Crab", "Rock"),
+            new(4, "WaitForCuddle", Gesture.Drag, "LittleSeahorse", "BigSeahorse"),
+            new(5, "WaitForCount", Gesture.Tap, "Star1/Touch", "Star4/Touch", "Star2/Touch", "Star5/Touch", "Star3/Touch"),
+            new(6, "Octopus", Gesture.Tap, "Octopus"),
         }),
     };
 
@@ -126,7 +139,7 @@ public sealed class Books2to4Tests : PageFlowTest
             {
                 Assert.True(RunUntil(() => CurrentAction == wait.Action, 20), $"page {n} never reached {wait.Action} (at {CurrentAction})");
                 W.Advance(25);
-                Assert.Equal((n, wait.Action, false), (CurrentPage, CurrentAction, Shown($"Book/Page{n}/Content/StoryBand/Line2")));
+                Assert.Equal((n, wait.Action, wait.BothLinesFirst), (CurrentPage, CurrentAction, Shown($"Book/Page{n}/Content/StoryBand/Line2")));
                 Answer(n, wait);
                 Assert.True(RunUntil(() => CurrentAction != wait.Action, 4), $"page {n}: {wait.Gesture} did not end {wait.Action}");
             }
