@@ -186,7 +186,8 @@ public sealed class Books2to4Tests : PageFlowTest
         GoToPage(page);
         W.Step(2);
         bool last = page == Pages;
-        foreach (var collider in W.Find($"Book/Page{page}/Content").GetComponentsInChildren<Collider2D>())
+        // The band's own lines answer taps (a tapped word is spoken): they are the band, not under it.
+        foreach (var collider in W.Find($"Book/Page{page}/Content").GetComponentsInChildren<Collider2D>().Where(c => !c.SceneObject.Path.Contains("/StoryBand/")))
         {
             var b = collider.Bounds;
             string who = $"{collider.SceneObject.Path} ({b.Min.X:0.0}, {b.Min.Y:0.0})…({b.Max.X:0.0}, {b.Max.Y:0.0})";
