@@ -121,6 +121,7 @@ public static class AppHost
             RenderingBridge.Install(g, data);
             devices = DesktopDevices.Install(g);
             CaptureSetup.InstallScreenshots(g);
+            if (options.PageShotsDir != null) PageShots.Install(world, g, options.PageShotsDir);
             if (!EnterFirstScene(world, options))
             {
                 Log.Error("The first scene could not be entered");
