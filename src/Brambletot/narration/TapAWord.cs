@@ -35,7 +35,9 @@ public sealed class TapAWord : Component, IPointerClickHandler
         var cam = Camera.MainOf(World);
         if (cam == null) return;
         var world = cam.ScreenToWorldPoint(new Vector3(e.Position, 0));
-        foreach (var narration in World.FindComponents<VoiceOverAction>(false))
+        var narrations = World.FindComponents<VoiceOverAction>(false);
+        foreach (var n in narrations) if (n.IsReading) return;
+        foreach (var narration in narrations)
         {
             var fields = narration.textFileds;
             if (fields == null) continue;

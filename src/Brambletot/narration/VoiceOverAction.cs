@@ -42,6 +42,9 @@ public class VoiceOverAction : Action
     [RuntimeOnly] public TimingSystem? timingSystem;
     public TimingDataSet timingTrack = new();
 
+    /// <summary>Its voice (or a parent's recording of the page) is being read now.</summary>
+    public bool IsReading => (voicePlayer != null && voicePlayer.IsPlaying) || (_parentPlaying && !_over);
+
     private ITextComponent?[] _lines = Array.Empty<ITextComponent?>();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private bool _endByPlayer, _over, _parentPlaying, _parentLinesPending;
