@@ -187,6 +187,7 @@ public static class AppHost
     public static void InstallShell(World world, IDataFolder data, IWebRequests web)
     {
         world.Services.Set<IUserFiles>(new DataFolderUserFiles(data));
+        world.Services.Set<IVoiceRecordings>(new DataFolderVoiceRecordings(data));
         world.Services.Set(web);
         var settings = AppSettings.Of(world);
         if (settings.adsEnabled) world.Services.Set<IAdSdk>(new HouseAdSdk(world, settings));
