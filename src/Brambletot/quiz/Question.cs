@@ -49,4 +49,7 @@ public sealed class QuizDataScriptable
 
     /// <summary>Where the set was read from (for log lines); empty for a set made in code.</summary>
     public string source = "";
+
+    /// <summary>True when reading it has already logged why it holds no questions.</summary>
+    public bool emptyReported;
 }

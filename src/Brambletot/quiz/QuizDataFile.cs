@@ -24,7 +24,7 @@ public class QuizDataFile : Component
         if (file == null)
         {
             Log.Error($"QuizDataFile on '{SceneObject.Path}': no book is being read and no path is set; the quiz has no questions");
-            manager.quizData = new QuizDataScriptable();
+            manager.quizData = new QuizDataScriptable { emptyReported = true };
             return;
         }
         manager.quizData = QuizFiles.Read(World, file);

@@ -33,7 +33,18 @@ public static class QuizFiles
     /// <summary>Reads the set at <paramref name="path"/> through the world's content files; never null.</summary>
     public static QuizDataScriptable Read(World world, string path)
     {
-        var data = new QuizDataScriptable { source = path };
+        var data = ReadFile(world, path);
+        if (data.questions.Count == 0 && !data.emptyReported)
+        {
+            Log.Error($"Quiz '{data.source}': no question can be asked; the quiz has no questions");
+            data.emptyReported = true;
+        }
+        return data;
+    }
+
+    private static QuizDataScriptable ReadFile(World world, string path)
+    {
+        var data = new QuizDataScriptable { source = path, emptyReported = true };
         if (world.Services.TryGet<IContentFiles>() is not { } files)
         {
             Log.Error($"Quiz '{path}': there are no content files to read it from; the quiz has no questions");
@@ -60,12 +71,15 @@ public static class QuizFiles
             Log.Error($"Quiz '{normal}': the file cannot be read ({ex.Message}); the quiz has no questions");
             return data;
         }
-        Parse(world, normal, text, data.questions);
+        data.emptyReported = !Parse(world, normal, text, data.questions);
         return data;
     }
 
-    /// <summary>Reads the questions of a quiz file's text into <paramref name="into"/> (see the type's summary).</summary>
-    public static void Parse(World world, string source, string text, List<Question> into)
+    /// <summary>
+    /// Reads the questions of a quiz file's text into <paramref name="into"/> (see the type's
+    /// summary); false (logged) when the text is not a quiz file at all.
+    /// </summary>
+    public static bool Parse(World world, string source, string text, List<Question> into)
     {
         JsonDocument doc;
         try
@@ -75,7 +89,7 @@ public static class QuizFiles
         catch (JsonException ex)
         {
             Log.Error($"Quiz '{source}': not a JSON file ({ex.Message}); the quiz has no questions");
-            return;
+            return false;
         }
         using (doc)
         {
@@ -83,7 +97,7 @@ public static class QuizFiles
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("questions", out var list) || list.ValueKind != JsonValueKind.Array)
             {
                 Log.Error($"Quiz '{source}': expected {{ \"questions\": [ ... ] }}; the quiz has no questions");
-                return;
+                return false;
             }
             int n = 0;
             foreach (var e in list.EnumerateArray())
@@ -92,6 +106,7 @@ public static class QuizFiles
                 if (ReadQuestion(world, source, n, e) is { } q) into.Add(q);
             }
         }
+        return true;
     }
 
     private static Question? ReadQuestion(World world, string source, int n, JsonElement e)

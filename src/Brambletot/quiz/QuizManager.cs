@@ -28,7 +28,7 @@ public class QuizManager : Component
         if (questions == null || questions.Count == 0)
         {
             // A set without questions leaves the screen as it is (its close control still works).
-            if (!_saidEmpty)
+            if (!_saidEmpty && quizData is not { emptyReported: true })
                 Log.Error($"QuizManager on '{SceneObject.Path}': the question set {Describe()} has no questions; nothing is asked");
             _saidEmpty = true;
             selectedQuestion = null;
