@@ -221,7 +221,7 @@ public static class QuizFiles
             type = (QuestionType)i;
             return true;
         }
-        bad = $"has questionType {v} (one of {string.Join(", ", Enum.GetNames<QuestionType>())})";
+        bad = $"has questionType {v.GetRawText()} (one of {string.Join(", ", Enum.GetNames<QuestionType>())})";
         return false;
     }
 }
