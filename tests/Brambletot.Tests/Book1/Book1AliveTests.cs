@@ -120,7 +120,7 @@ public sealed class Book1AliveTests : BookSceneTest
         W.Step();
         // the page's own controls, and on the last page the end controls that show when its story is over
         var buttons = new[] { "PageControls/Prev", "PageControls/Next", "PageControls/AutoPlay" }.Where(Shown)
-            .Concat(page == PageCount ? new[] { "EndControls/Replay", "EndControls/Back" } : Array.Empty<string>())
+            .Concat(page == PageCount ? new[] { "EndControls/Replay", "EndControls/QuizButton", "EndControls/Back" } : Array.Empty<string>())
             .Select(p => (Path: p, Rect: W.Find(p).GetComponent<UIRect>()!.ScreenRect)).ToList();
         var content = W.Find($"Book/Page{page}/Content");
         var tappable = content.GetComponentsInChildren<Collider2D>().Select(c => (c.SceneObject.Path, Rect: OnScreen(c.Bounds)));
