@@ -99,8 +99,8 @@ public sealed class QuizFileTests : PageFlowTest
         var set = QuizFiles.Read(W.World, QuizFiles.PathOfBook(book));
 
         Assert.Empty(W.Log.Errors);
-        // a picture the art kit does not draw yet can only be one of the cast still to come
-        Assert.All(W.Log.Warnings, w => Assert.Matches(@"names the picture 'char/[a-z-]+', which the art does not have", w));
+        Assert.Empty(W.Log.Warnings); // every picture is drawn by the art, every prompt plays
+        Assert.All(set.questions.Where(q => q.questionImgKey.Length > 0), q => Assert.NotNull(q.questionImg));
         Assert.InRange(set.questions.Count, 5, 8);
         Assert.All(set.questions, q => Assert.Equal(3, q.options.Distinct().Count()));
         var kinds = JsonDocument.Parse(files.ReadText(QuizFiles.PathOfBook(book)), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })
@@ -115,6 +115,5 @@ public sealed class QuizFileTests : PageFlowTest
             var said = string.Join(" ", timeline.RootElement.GetProperty("tracks").GetProperty("Line").EnumerateArray().Select(l => l.GetProperty("text").GetString()));
             Assert.Equal(q.questionInfo, said);
         }
-        if (book == 1) Assert.All(set.questions.Where(q => q.questionImgKey.Length > 0), q => Assert.Equal(QuestionType.IMAGE, q.questionType));
     }
 }
