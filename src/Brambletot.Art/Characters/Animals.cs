@@ -264,7 +264,7 @@ public static class Animals
         Body = BodyShape.Shell,
         HeadWidth = 118f, HeadHeight = 108f,
         BodyLength = 250f, BodyHeight = 130f,
-        LegLength = 34f, LegWidth = 46f,
+        LegLength = 50f, LegWidth = 46f,
         NeckLength = 46f, NeckWidth = 46f, NeckReach = 1.3f,
         Ears = EarShape.None, Tail = TailShape.Stub, TailLength = 34f,
         Muzzle = MuzzleShape.Plain,
