@@ -101,8 +101,9 @@ public class VoiceOverAction : Action
 
         timingSystem.Load(timingTrack);
         var data = timingTrack.Data(World);
-        foreach (var id in new[] { lineEventID, lyricEventID, voOverID })
-            if (!data.HasTrack(id)) ReportOnce($"track:{id}", $"VoiceOverAction on '{SceneObject.Path}': timeline '{data.Path}' has no track '{id}'");
+        CheckTrack(data, lineEventID);
+        CheckTrack(data, lyricEventID);
+        CheckTrack(data, voOverID);
         _endByPlayer = !data.HasTrack(voOverID);
 
         timingSystem.RegisterWithTime(lyricEventID, _onLyric ??= OnLyricEvent);
@@ -116,6 +117,11 @@ public class VoiceOverAction : Action
             return;
         }
         voicePlayer.Play(timingTrack);
+    }
+
+    private void CheckTrack(TimingData data, string id)
+    {
+        if (!data.HasTrack(id)) ReportOnce($"track:{id}", $"VoiceOverAction on '{SceneObject.Path}': timeline '{data.Path}' has no track '{id}'");
     }
 
     /// <summary>Without an end track the end of the voice itself ends the narration.</summary>
