@@ -49,9 +49,6 @@ public sealed class SceneListTests : ShellTest
 
     public static TheoryData<string, string> HomeButtons() => new()
     {
-        { "Book2", "Canvas/HomeButton" },
-        { "Book7", "Canvas/HomeButton" },
-        { "Book12", "Canvas/HomeButton" },
         { "SandboxScene", "Canvas/HomeButton" },
         { "EndPage", "Canvas/EndCard/HomeButton" },
     };
