@@ -52,6 +52,18 @@ public sealed class Books2to4Tests : PageFlowTest
             new(5, "WaitForCount", Gesture.Tap, "Star1/Touch", "Star4/Touch", "Star2/Touch", "Star5/Touch", "Star3/Touch"),
             new(6, "Octopus", Gesture.Tap, "Octopus"),
         }),
+        ["Book4"] = (9, new Wait[]
+        {
+            new(1, "WaitForRain", Gesture.Tap, "Cloud"),
+            new(2, "WaitForTrumpet", Gesture.Tap, "Trumpet"),
+            new(3, "WaitForFlute", Gesture.Tap, "Flute"),
+            new(4, "WaitForDrum", Gesture.Tap, "DrumRight"),
+            new(5, "WaitForKeys", Gesture.Tap, "Piano"),
+            new(6, "WaitForMaracas", Gesture.Tap, "Maracas"),
+            new(7, "WaitForPick", Gesture.Tap, "Flute"),
+            new(8, "WaitForSplash", Gesture.Tap, "Puddle2"),
+            new(9, "WaitForCloud", Gesture.Tap, "Cloud"),
+        }),
     };
 
     public static TheoryData<string> BookNames => new(Shelf.Keys);
