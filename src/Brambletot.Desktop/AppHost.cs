@@ -201,6 +201,12 @@ public static class AppHost
             Log.Error("The scene list is empty");
             return false;
         }
+        if (options.Mode != null)
+        {
+            // As the shelf's detail panel sets it when a book is opened in that mode.
+            BT.State.State.IsAuto = options.Mode == "autoplay";
+            BT.State.State.isReadMySelf = options.Mode == "readmyself";
+        }
         return options.Scene != null ? world.Scenes.LoadNow(options.Scene) : world.Scenes.LoadNow(0);
     }
 }

@@ -16,6 +16,7 @@ public static class CommandLine
         """
         usage: Brambletot.Desktop [options]
           --scene NAME        start in this scene instead of the first one
+          --mode MODE         read a book in this mode: play, autoplay or readmyself
           --frames N          run N frames, then exit
           --screenshot FILE   write a PNG of the window after the last frame
           --data-dir DIR      keep preferences and the log in DIR (a clean profile)
@@ -74,6 +75,13 @@ public static class CommandLine
                     if (Value() is not { Length: > 0 } scene) return Fail("--scene needs a scene name");
                     o.Scene = scene;
                     break;
+                case "--mode":
+                {
+                    var v = Value();
+                    if (v is not ("play" or "autoplay" or "readmyself")) return Fail($"--mode needs play, autoplay or readmyself (got '{v}')");
+                    o.Mode = v;
+                    break;
+                }
                 case "--frames":
                 {
                     var v = Value();

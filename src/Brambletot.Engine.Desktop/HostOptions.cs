@@ -9,6 +9,9 @@ public sealed class HostOptions
     /// <summary>Scene to enter first; null: the first scene of the list.</summary>
     public string? Scene { get; set; }
 
+    /// <summary>Reading mode a book opens in ("play", "autoplay", "readmyself"); null: as the shelf left it.</summary>
+    public string? Mode { get; set; }
+
     /// <summary>Frames to run before exiting; null: until the window closes or the app quits.</summary>
     public int? Frames { get; set; }
 

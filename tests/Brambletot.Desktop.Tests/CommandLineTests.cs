@@ -25,6 +25,13 @@ public class CommandLineTests
         Assert.True(o.Deterministic);
     }
 
+    [Theory]
+    [InlineData("play")]
+    [InlineData("autoplay")]
+    [InlineData("readmyself")]
+    public void TheReadingModeIsRead(string mode) =>
+        Assert.Equal(mode, CommandLine.Parse(["--scene", "Book1", $"--mode={mode}"]).Options!.Mode);
+
     [Fact]
     public void NoOptionsIsAnInteractiveRunWithTheDefaultWindow()
     {
@@ -59,6 +66,9 @@ public class CommandLineTests
     [InlineData("--size 10x10", "--size needs")]
     [InlineData("--mute=yes", "--mute takes no value")]
     [InlineData("--scene", "--scene needs")]
+    [InlineData("--mode", "--mode needs")]
+    [InlineData("--mode read", "--mode needs")]
+    [InlineData("--mode Autoplay", "--mode needs")]
     public void BadCommandLinesAreRefusedWithAReason(string line, string expected)
     {
         var r = CommandLine.Parse(line.Split(' '));
