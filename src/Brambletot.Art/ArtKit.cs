@@ -82,6 +82,7 @@ public sealed class ArtKit : IArtSource
         Parent.Register(catalog);
         Covers.Register(catalog);
         Shelf.Register(catalog);
+        WorldPieces.Register(catalog);
         CharacterPieces.Register(catalog);
         var byKey = catalog.Pieces.ToFrozenDictionary(p => p.Key, StringComparer.Ordinal);
         return new Catalogue(byKey, catalog.Pieces.Select(p => p.Key).ToArray());

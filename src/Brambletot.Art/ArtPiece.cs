@@ -23,4 +23,12 @@ internal sealed class ArtCatalog
         if (!_keys.Add(key)) throw new InvalidOperationException($"art key '{key}' is defined twice");
         _pieces.Add(new ArtPiece(key, new ArtInfo(width, height, pivotX, pivotY), paint));
     }
+
+    /// <summary>A second key for a picture already in the kit (same size, pivot and painter).</summary>
+    public void Alias(string key, string existing)
+    {
+        var piece = _pieces.Find(p => p.Key == existing) ?? throw new InvalidOperationException($"art key '{existing}' is not defined (yet)");
+        if (!_keys.Add(key)) throw new InvalidOperationException($"art key '{key}' is defined twice");
+        _pieces.Add(piece with { Key = key });
+    }
 }
