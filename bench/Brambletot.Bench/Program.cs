@@ -11,8 +11,9 @@ public static class Program
             case "draw": return DrawBench.Run(args.Skip(1).ToArray());
             case "animation": return AnimationBench.Run(args.Skip(1).ToArray());
             case "audio": return AudioBench.Run(args.Skip(1).ToArray());
+            case "soak": return SoakBench.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("usage: Brambletot.Bench engine|draw|animation|audio");
+                Console.Error.WriteLine("usage: Brambletot.Bench engine|draw|animation|audio|soak");
                 return 2;
         }
     }

@@ -71,6 +71,7 @@ public sealed class ArtKit : IArtSource
         var catalog = new ArtCatalog();
         Brand.Register(catalog);
         Buttons.Register(catalog);
+        CaptureButtons.Register(catalog);
         Panels.Register(catalog);
         Skies.Register(catalog);
         Landscape.Register(catalog);

@@ -91,7 +91,7 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
 
     protected override void LoadContent()
     {
-        Executor = new DrawListExecutor(GraphicsDevice);
+        Executor = new DrawListExecutor(GraphicsDevice, World.Faults);
         _input = new DesktopInput(World) { PointerEnabled = Script == null };
         _capture = new ScreenCapture(GraphicsDevice);
         World.AttachHost(this);

@@ -15,6 +15,8 @@ public static class Program
     private const string Usage = """
         usage: Brambletot.Sheets book N|all [--out DIR]     the catalogue's pictures of book N (or of every book and the music)
                Brambletot.Sheets keys PREFIX [--out FILE]  every kit picture whose key starts with PREFIX
+               Brambletot.Sheets list PREFIX               the keys under PREFIX with their natural sizes and pivots
+               Brambletot.Sheets edges PREFIX              the pictures under PREFIX that touch the sides of their box
                Brambletot.Sheets repeat KEY [--out FILE]   three copies of a picture side by side
         --content DIR   the content folder (default: the repository's content/)
         """;
@@ -42,14 +44,12 @@ public static class Program
                 foreach (int b in books)
                 {
                     var path = Path.Combine(folder, $"book{b}.png");
-                    ReviewSheet.Render(art, path, $"Book {b}", BookSections(catalogue, b));
-                    Console.WriteLine(path);
+                    foreach (var file in ReviewSheet.Render(art, path, $"Book {b}", BookSections(catalogue, b))) Console.WriteLine(file);
                 }
                 if (args[1] == "all")
                 {
                     var path = Path.Combine(folder, "music.png");
-                    ReviewSheet.Render(art, path, "Music", MusicSections(catalogue));
-                    Console.WriteLine(path);
+                    foreach (var file in ReviewSheet.Render(art, path, "Music", MusicSections(catalogue))) Console.WriteLine(file);
                 }
                 return 0;
             }
@@ -59,9 +59,38 @@ public static class Program
                 if (keys.Count == 0) { Console.Error.WriteLine($"no picture starts with '{args[1]}'"); return 1; }
                 var path = Option("--out") ?? "keys.png";
                 var items = keys.Select(k => new SheetItem(k[(k.IndexOf('/') + 1)..], k, Span(art, k))).ToList();
-                ReviewSheet.Render(art, path, args[1], new[] { new SheetSection($"{keys.Count} pictures", items) });
-                Console.WriteLine(path);
+                foreach (var file in ReviewSheet.Render(art, path, args[1], new[] { new SheetSection($"{keys.Count} pictures", items) })) Console.WriteLine(file);
                 return 0;
+            }
+            case "list":
+            {
+                foreach (var k in art.Keys.Where(k => k.StartsWith(args[1], StringComparison.Ordinal)))
+                {
+                    var i = art.Describe(k)!.Value;
+                    Console.WriteLine($"{k}\t{i.Width:0}x{i.Height:0}\tpivot {i.PivotX:0.##},{i.PivotY:0.##}");
+                }
+                return 0;
+            }
+            case "edges":
+            {
+                // pieces meant to float free: which sides of their box they touch (at half size)
+                int found = 0;
+                foreach (var k in art.Keys.Where(k => k.StartsWith(args[1], StringComparison.Ordinal)))
+                {
+                    var i = art.Describe(k)!.Value;
+                    int w = (int)MathF.Round(i.Width / 2), h = (int)MathF.Round(i.Height / 2);
+                    var img = art.Draw(k, w, h)!;
+                    int A(int x, int y) => img.Pixels[(y * w + x) * 4 + 3];
+                    var sides = new List<string>();
+                    if (Enumerable.Range(0, w).Any(x => A(x, 0) >= 24)) sides.Add("top");
+                    if (Enumerable.Range(0, w).Any(x => A(x, h - 1) >= 24)) sides.Add("bottom");
+                    if (Enumerable.Range(0, h).Any(y => A(0, y) >= 24)) sides.Add("left");
+                    if (Enumerable.Range(0, h).Any(y => A(w - 1, y) >= 24)) sides.Add("right");
+                    if (sides.Count == 0) continue;
+                    found++;
+                    Console.WriteLine($"{k}\t{string.Join(" ", sides)}");
+                }
+                return found == 0 ? 0 : 1;
             }
             case "repeat":
             {

@@ -81,29 +81,63 @@ public static class ReviewSheet
 {
     private static readonly SKColor Page = new(0xF4, 0xF0, 0xEA), Cell = new(0xFF, 0xFC, 0xF8), Ink = new(0x4A, 0x3C, 0x3A), Faint = new(0x9A, 0x8C, 0x88);
 
-    public static void Render(IArtSource art, string path, string title, IReadOnlyList<SheetSection> sections, int cell = 240, int columns = 8)
+    /// <summary>
+    /// Renders the sections onto pages of at most <paramref name="maxHeight"/> pixels: one page is
+    /// written to <paramref name="path"/>, more to "name-1.png", "name-2.png" …; returns the files written.
+    /// </summary>
+    public static IReadOnlyList<string> Render(IArtSource art, string path, string title, IReadOnlyList<SheetSection> sections, int cell = 240, int columns = 8, int maxHeight = 2600)
     {
         const int pad = 12, label = 40, head = 56, top = 90;
         int width = columns * (cell + pad) + pad;
-        // lay out first, to know the height
+        int row = cell + label + pad;
+        // lay out first, page by page
+        var pages = new List<(List<(SheetItem Item, int X, int Y, int W)> Places, List<(string Text, int Y)> Heads, int Height)>();
         var places = new List<(SheetItem Item, int X, int Y, int W)>();
         var heads = new List<(string Text, int Y)>();
         int y = top;
+        void NewPage()
+        {
+            pages.Add((places, heads, y));
+            places = new();
+            heads = new();
+            y = top;
+        }
         foreach (var section in sections)
         {
+            if (y + head + row > maxHeight && places.Count > 0) NewPage();
             heads.Add((section.Title, y));
             y += head;
             int col = 0;
             foreach (var item in section.Items)
             {
                 int span = Math.Clamp(item.Span, 1, columns);
-                if (col + span > columns) { col = 0; y += cell + label + pad; }
+                if (col + span > columns)
+                {
+                    col = 0;
+                    y += row;
+                    if (y + row > maxHeight) { NewPage(); heads.Add((section.Title + " (continued)", y)); y += head; }
+                }
                 places.Add((item, pad + col * (cell + pad), y, span * cell + (span - 1) * pad));
                 col += span;
             }
-            y += cell + label + pad * 3;
+            y += row + pad * 2;
         }
-        using var bitmap = new SKBitmap(new SKImageInfo(width, y, SKColorType.Rgba8888, SKAlphaType.Premul));
+        pages.Add((places, heads, y));
+        var written = new List<string>();
+        for (int p = 0; p < pages.Count; p++)
+        {
+            var file = pages.Count == 1 ? path : Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{p + 1}{Path.GetExtension(path)}");
+            var page = pages[p];
+            DrawPage(art, file, pages.Count == 1 ? title : $"{title}  ({p + 1}/{pages.Count})", page.Places, page.Heads, width, page.Height, cell);
+            written.Add(file);
+        }
+        return written;
+    }
+
+    private static void DrawPage(IArtSource art, string path, string title, List<(SheetItem Item, int X, int Y, int W)> places, List<(string Text, int Y)> heads, int width, int height, int cell)
+    {
+        const int pad = 12;
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(Page);
         using var titleFont = new SKFont(Drawing.Fonts.Bold, 44);

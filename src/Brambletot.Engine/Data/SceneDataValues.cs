@@ -93,10 +93,28 @@ internal static class SceneValues
         double v = e.GetDouble();
         if (t == typeof(float))
         {
-            if (Math.Abs(v) > float.MaxValue) return env.Fail(w, $"{Got(e)} is out of range for float");
+            if (!IsFloat(v)) return env.Fail(w, $"{Got(e)} is out of range for float");
             return new LiteralPlan((float)v);
         }
+        if (!double.IsFinite(v)) return env.Fail(w, $"{Got(e)} is out of range for {Nice(t)}");
         return new LiteralPlan(v);
+    }
+
+    /// <summary>A number that is a float (JSON numbers past its range would become infinities).</summary>
+    public static bool IsFloat(double v) => Math.Abs(v) <= float.MaxValue;
+
+    /// <summary>
+    /// The number of <paramref name="x"/> as a float, or null with the reason in
+    /// <paramref name="problem"/> when it is no number or lies past the float range.
+    /// </summary>
+    public static float? Float(JsonElement x, out string? problem)
+    {
+        problem = null;
+        if (x.ValueKind != JsonValueKind.Number) return null;
+        double d = x.GetDouble();
+        if (IsFloat(d)) return (float)d;
+        problem = $"{Got(x)} is out of range for float";
+        return null;
     }
 
     private static ValuePlan? Enumeration(JsonElement e, Type t, Where w, CompileEnv env)
@@ -132,8 +150,13 @@ internal static class SceneValues
             int i = 0;
             foreach (var x in e.EnumerateArray())
             {
-                if (x.ValueKind != JsonValueKind.Number) { list = null; break; }
-                list[i++] = (float)x.GetDouble();
+                if (Float(x, out var range) is not float f)
+                {
+                    if (range != null) { env.Problems.Error(w, range); return null; }
+                    list = null;
+                    break;
+                }
+                list[i++] = f;
             }
             if (list != null) return list;
         }
@@ -171,8 +194,12 @@ internal static class SceneValues
             bool ok = true;
             foreach (var p in e.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Number) { ok = false; break; }
-                float v = (float)p.Value.GetDouble();
+                if (Float(p.Value, out var range) is not float v)
+                {
+                    if (range != null) return env.Fail(w, range);
+                    ok = false;
+                    break;
+                }
                 switch (p.Name)
                 {
                     case "x": r.x = v; break;

@@ -100,7 +100,8 @@ public abstract class ShellTest : IDisposable
         ResetProcessState();
     }
 
-    private static void ResetProcessState()
+    /// <summary>Forgets the single instances and empties the process-wide notifications of the shell.</summary>
+    internal static void ResetProcessState()
     {
         PageState.ResetFlags();
         LevelManager.ForgetInstance();

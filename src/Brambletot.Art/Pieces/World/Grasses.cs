@@ -27,7 +27,7 @@ internal static class Grasses
             var rng = new Rng("B2Grass2/flies");
             for (int i = 0; i < 14; i++)
             {
-                float x = (i + rng.Range(0.2f, 0.8f)) * W / 14, y = rng.Range(20, 110);
+                float x = (i + rng.Range(0.2f, 0.8f)) * W / 14, y = rng.Range(50, 120);
                 Tiles.Twice(x, 24, px =>
                 {
                     Ink.Glow(c, px, y, 22, Ink.Alpha(new SKColor(0xFF, 0xF2, 0x8A), 0.6f));
@@ -88,7 +88,7 @@ internal static class Grasses
             // soft plumes on the tallest stalks
             for (int i = 0; i < 16; i++)
             {
-                float x = (i + rng.Range(0.2f, 0.8f)) * W / 16, y = baseY - rng.Range(maxBlade * 0.55f, maxBlade * 0.8f);
+                float x = (i + rng.Range(0.2f, 0.8f)) * W / 16, y = baseY - rng.Range(maxBlade * 0.4f, maxBlade * 0.62f);
                 Tiles.Twice(x, 20, px =>
                 {
                     Ink.Line(c, px, y + 30, px, baseY, Ink.Darker(colour, 0.2f), 3);
@@ -174,7 +174,7 @@ internal static class Grasses
         var rng = new Rng(seed);
         var leaf = new SKColor(0x6E, 0xB8, 0x6A);
         var stems = new List<(float X, float H, float Lean)>();
-        for (int i = 0; i < 30; i++) stems.Add(((i + rng.Range(0.1f, 0.9f)) * W / 30, rng.Range(160, 230), rng.Range(-30, 30)));
+        for (int i = 0; i < 30; i++) stems.Add(((i + rng.Range(0.1f, 0.9f)) * W / 30, rng.Range(150, 210), rng.Range(-30, 30)));
         foreach (var (x, h, lean) in stems)
             Tiles.Twice(x, 40, px =>
             {
@@ -183,7 +183,7 @@ internal static class Grasses
             });
         for (int i = 0; i < 9; i++)
         {
-            float x = (i + rng.Range(0.2f, 0.8f)) * W / 9, h = rng.Range(170, 220);
+            float x = (i + rng.Range(0.2f, 0.8f)) * W / 9, h = rng.Range(160, 200);
             Tiles.Twice(x, 20, px =>
             {
                 Ink.Line(c, px, H, px + 4, H - h, new SKColor(0x5C, 0x9C, 0x56), 5);

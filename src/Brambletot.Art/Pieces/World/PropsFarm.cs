@@ -11,13 +11,13 @@ internal static class PropsFarm
 
     public static void Register(ArtCatalog catalog)
     {
-        catalog.Add("prop/Barn", 420, 380, c => Barn(c, 420, 380, new SKColor(0xE0, 0x56, 0x4A), new SKColor(0x8A, 0x6E, 0x70), silo: false, loft: true), 0.5f, 12f / 380f);
-        catalog.Add("prop/B9Barn", 540, 430, c => Barn(c, 540, 430, new SKColor(0xD4, 0x48, 0x3E), new SKColor(0x6E, 0x62, 0x74), silo: true, loft: true), 0.5f, 12f / 430f);
-        catalog.Add("prop/B11Barn", 400, 360, c => Barn(c, 400, 360, new SKColor(0x8C, 0xA8, 0xE8), new SKColor(0xB0, 0x78, 0xC8), silo: false, loft: false), 0.5f, 12f / 360f);
+        catalog.Add("prop/Barn", 420, 380, c => Barn(c, 420, 380, new SKColor(0xE0, 0x56, 0x4A), new SKColor(0x8A, 0x6E, 0x70), silo: false, loft: true), 0.5f, 12f / 380f, pad: 16);
+        catalog.Add("prop/B9Barn", 540, 430, c => Barn(c, 540, 430, new SKColor(0xD4, 0x48, 0x3E), new SKColor(0x6E, 0x62, 0x74), silo: true, loft: true), 0.5f, 12f / 430f, pad: 16);
+        catalog.Add("prop/B11Barn", 400, 360, c => Barn(c, 400, 360, new SKColor(0x8C, 0xA8, 0xE8), new SKColor(0xB0, 0x78, 0xC8), silo: false, loft: false), 0.5f, 12f / 360f, pad: 16);
         catalog.Add("prop/Tractor", 400, 300, c => Tractor(c, new SKColor(0xEE, 0x5A, 0x4C), trailer: false), 0.5f, 12f / 300f);
         catalog.Add("prop/B9Tractor", 520, 300, c => Tractor(c, new SKColor(0x5C, 0xB8, 0x5C), trailer: true), 0.5f, 12f / 300f);
         catalog.Add("prop/B9Bucket", 230, 250, MilkPail, 0.5f, 12f / 250f);
-        catalog.Add("prop/B12House", 380, 420, House, 0.5f, 12f / 420f);
+        catalog.Add("prop/B12House", 380, 420, House, 0.5f, 12f / 420f, pad: 16);
         catalog.Add("prop/B12Truck", 440, 270, Truck, 0.5f, 12f / 270f);
         catalog.Add("prop/B12Road", 640, 160, Road, 0.5f, 0.3f);
     }

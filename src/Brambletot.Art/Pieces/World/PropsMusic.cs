@@ -13,10 +13,10 @@ internal static class PropsMusic
     {
         catalog.Add("prop/Trumpet", 380, 200, Trumpet);
         catalog.Add("prop/Flute", 440, 140, Flute);
-        catalog.Add("prop/Piano", 400, 360, Piano, 0.5f, 12f / 360f);
+        catalog.Add("prop/Piano", 400, 360, Piano, 0.5f, 12f / 360f, pad: 16);
         catalog.Add("prop/Drums", 320, 320, Drum, 0.5f, 12f / 320f);
-        catalog.Add("prop/Maracas1", 260, 300, c => Maracas(c, Props.Red, Props.Yellow, dots: true));
-        catalog.Add("prop/Maracas2", 260, 300, c => Maracas(c, new SKColor(0x5C, 0xC4, 0x9C), new SKColor(0xA8, 0x8C, 0xEC), dots: false));
+        catalog.Add("prop/Maracas1", 260, 300, c => Maracas(c, Props.Red, Props.Yellow, dots: true), pad: 16);
+        catalog.Add("prop/Maracas2", 260, 300, c => Maracas(c, new SKColor(0x5C, 0xC4, 0x9C), new SKColor(0xA8, 0x8C, 0xEC), dots: false), pad: 16);
     }
 
     private static void Trumpet(SKCanvas c)

@@ -15,12 +15,12 @@ internal static class PropsOutdoors
 
     public static void Register(ArtCatalog catalog)
     {
-        catalog.Add("prop/B2Campfire", 300, 300, Campfire, 0.5f, 16f / 300f);
-        catalog.Add("prop/B2Tent", 440, 330, Tent, 0.5f, 12f / 330f);
-        catalog.Add("prop/B2Tree", 300, 400, AppleTree, 0.5f, 12f / 400f);
+        catalog.Add("prop/B2Campfire", 300, 300, Campfire, 0.5f, 16f / 300f, pad: 16);
+        catalog.Add("prop/B2Tent", 440, 330, Tent, 0.5f, 12f / 330f, pad: 16);
+        catalog.Add("prop/B2Tree", 300, 400, AppleTree, 0.5f, 12f / 400f, pad: 16);
         catalog.Add("prop/B2Logs", 360, 230, LogPile, 0.5f, 12f / 230f);
         catalog.Add("prop/B2Fence", 440, 220, c => Picket(c, new SKColor(0xFF, 0xFC, 0xF6)), 0.5f, 12f / 220f);
-        catalog.Add("prop/B9Fence", 460, 210, RailFence, 0.5f, 12f / 210f);
+        catalog.Add("prop/B9Fence", 460, 210, RailFence, 0.5f, 12f / 210f, pad: 16);
 
         catalog.Add("prop/Acorns", 240, 190, c =>
         {
@@ -35,21 +35,21 @@ internal static class PropsOutdoors
         catalog.Add("prop/B4Rock1", 260, 190, c => Rock(c, 130, 176, 110, new SKColor(0xB4, 0xB0, 0xBC), moss: false, "r1"), 0.5f, 12f / 190f);
         catalog.Add("prop/B4Rock2", 220, 170, c => Rock(c, 110, 156, 90, new SKColor(0xA8, 0xA0, 0x98), moss: false, "r2", wet: true), 0.5f, 12f / 170f);
         catalog.Add("prop/Basket", 300, 270, Basket, 0.5f, 12f / 270f);
-        catalog.Add("prop/Rainbow", 460, 270, RainbowArc, 0.5f, 0.25f);
+        catalog.Add("prop/Rainbow", 460, 270, RainbowArc, 0.5f, 0.25f, pad: 16);
 
         catalog.Add("prop/B5Log", 420, 210, MossyLog, 0.5f, 12f / 210f);
         catalog.Add("prop/B5Leaves1", 240, 200, c => LeafSprig(c, 120, 186, Decorations.Leaf), 0.5f, 12f / 200f);
         catalog.Add("prop/B5Leaves2", 320, 200, c => LeafPile(c, 320, 200, new[] { new SKColor(0xF2, 0xC0, 0x3A), new SKColor(0xC8, 0xD0, 0x4C), new SKColor(0xF5, 0x9A, 0x3C) }, "yellow"), 0.5f, 12f / 200f);
-        catalog.Add("prop/B5Leaves3", 260, 220, c => LeafSprig(c, 130, 206, new SKColor(0xE8, 0x5A, 0x48), maple: true), 0.5f, 12f / 220f);
+        catalog.Add("prop/B5Leaves3", 260, 220, c => LeafSprig(c, 130, 206, new SKColor(0xE8, 0x5A, 0x48), maple: true), 0.5f, 12f / 220f, pad: 16);
         catalog.Add("prop/B5Rock1", 260, 200, c => Rock(c, 130, 186, 112, new SKColor(0xA4, 0xB0, 0xA4), moss: true, "m1"), 0.5f, 12f / 200f);
-        catalog.Add("prop/B5Rock2", 200, 250, TallStone, 0.5f, 12f / 250f);
+        catalog.Add("prop/B5Rock2", 200, 250, TallStone, 0.5f, 12f / 250f, pad: 16);
         catalog.Add("prop/B5Rock3", 300, 190, StonePile, 0.5f, 12f / 190f);
         catalog.Add("prop/B11Log", 260, 220, Stump, 0.5f, 12f / 220f);
 
-        catalog.Add("prop/B9Hay1", 300, 240, RoundBale, 0.5f, 12f / 240f);
+        catalog.Add("prop/B9Hay1", 300, 240, RoundBale, 0.5f, 12f / 240f, pad: 16);
         catalog.Add("prop/B9Hay2", 320, 220, SquareBale, 0.5f, 12f / 220f);
-        catalog.Add("prop/B9Hay3", 320, 320, Haystack, 0.5f, 12f / 320f);
-        catalog.Add("prop/B12Nest", 280, 180, Nest, 0.5f, 12f / 180f);
+        catalog.Add("prop/B9Hay3", 320, 320, Haystack, 0.5f, 12f / 320f, pad: 16);
+        catalog.Add("prop/B12Nest", 280, 180, Nest, 0.5f, 12f / 180f, pad: 16);
         catalog.Add("prop/B10Binocular", 280, 200, Binoculars);
     }
 
@@ -63,7 +63,7 @@ internal static class PropsOutdoors
         GroundShadow(c, 150, ground - 4, 130, 10);
         foreach (var (x, y, r) in new[] { (40f, 268f, 20f), (260f, 268f, 20f), (90f, 276f, 18f), (210f, 276f, 18f), (150f, 280f, 18f) })
             Rocky(c, x, y, r, new SKColor(0xB8, 0xB0, 0xB8));
-        Ink.Glow(c, 150, 200, 150, Ink.Alpha(new SKColor(0xFF, 0xC8, 0x5C), 0.45f));
+        Ink.Glow(c, 150, 200, 118, Ink.Alpha(new SKColor(0xFF, 0xC8, 0x5C), 0.45f));
         using var flame = Flame(150, 250, 170, 92);
         Ink.Shape(c, flame, new SKColor(0xFF, 0x8A, 0x3C), light: 0f, stroke: new SKColor(0xE8, 0x62, 0x30));
         using var middle = Flame(150, 250, 120, 62);
@@ -412,17 +412,17 @@ internal static class PropsOutdoors
         c.ClipPath(side, antialias: true);
         for (float y = 60; y < ground; y += 18) Ink.Line(c, 40, y, 250, y + 4, Ink.Darker(Hay, 0.16f), 3);
         c.Restore();
-        using var face = Shapes.Circle(220, 134, 94);
+        using var face = Shapes.Circle(212, 134, 86);
         Ink.Shape(c, face, Hay, light: 0.3f);
         using var spiral = new SKPath();
         for (int i = 0; i <= 60; i++)
         {
-            float t = i / 60f, a = t * MathF.Tau * 3f, r = 80 * (1 - t) + 4;
-            var p = new SKPoint(220 + MathF.Cos(a) * r, 134 + MathF.Sin(a) * r);
+            float t = i / 60f, a = t * MathF.Tau * 3f, r = 72 * (1 - t) + 4;
+            var p = new SKPoint(212 + MathF.Cos(a) * r, 134 + MathF.Sin(a) * r);
             if (i == 0) spiral.MoveTo(p); else spiral.LineTo(p);
         }
         Ink.Stroke(c, spiral, Ink.Darker(Hay, 0.18f), 4);
-        Straws(c, 220, 40, 90);
+        Straws(c, 212, 48, 80);
     }
 
     private static void SquareBale(SKCanvas c)
@@ -507,7 +507,7 @@ internal static class PropsOutdoors
             Ink.Line(c, x - 30, y + rng.Range(-8, 8), x + 30, y + rng.Range(-8, 8), i % 2 == 0 ? Ink.Darker(twig, 0.16f) : Ink.Lighter(twig, 0.2f), 4);
         }
         c.Restore();
-        for (int i = 0; i < 5; i++) Ink.Line(c, 20 + i * 60, 94 + (i % 2) * 6, 60 + i * 60, 100 - (i % 2) * 6, Ink.Darker(twig, 0.1f), 4);
+        for (int i = 0; i < 5; i++) Ink.Line(c, 34 + i * 46, 94 + (i % 2) * 6, 64 + i * 46, 100 - (i % 2) * 6, Ink.Darker(twig, 0.1f), 4);
     }
 
     private static void Binoculars(SKCanvas c)

@@ -26,9 +26,9 @@ internal static class PropsShore
         catalog.Add("prop/B2Shell", 230, 210, c => Scallop(c, 115, 196, 100, new SKColor(0xFF, 0xCC, 0xB0)), 0.5f, 10f / 210f);
         catalog.Add("prop/B2Snail", 280, 220, Snail, 0.5f, 14f / 220f);
         catalog.Add("prop/B2Sandcastle", 380, 330, Sandcastle, 0.5f, 12f / 330f);
-        catalog.Add("prop/B6Duck1", 240, 200, c => Duck(c, new SKColor(0xFF, 0xFC, 0xF6), Props.WhiteRim, null), 0.5f, 30f / 200f);
-        catalog.Add("prop/B6Duck2", 240, 200, c => Duck(c, new SKColor(0xC8, 0x9A, 0x6E), null, new SKColor(0x4C, 0xA8, 0x6A)), 0.5f, 30f / 200f);
-        catalog.Add("prop/B6SeaShell1", 240, 180, Conch, 0.5f, 0.4f);
+        catalog.Add("prop/B6Duck1", 240, 200, c => Duck(c, new SKColor(0xFF, 0xFC, 0xF6), Props.WhiteRim, null), 0.5f, 30f / 200f, pad: 16);
+        catalog.Add("prop/B6Duck2", 240, 200, c => Duck(c, new SKColor(0xC8, 0x9A, 0x6E), null, new SKColor(0x4C, 0xA8, 0x6A)), 0.5f, 30f / 200f, pad: 16);
+        catalog.Add("prop/B6SeaShell1", 240, 180, Conch, 0.5f, 0.4f, pad: 16);
         catalog.Add("prop/B6SeaShell2", 200, 190, SpiralShell, 0.5f, 0.4f);
         catalog.Add("prop/SandDigger", 400, 280, Digger, 0.5f, 12f / 280f);
         catalog.Add("prop/FishesBG", 440, 280, Fishes);

@@ -40,7 +40,7 @@ internal static class PropsStudio
             catalog.Add($"prop/B8{name}PaintJar", 190, 220, c => Tin(c, colour), 0.5f, 12f / 220f);
         catalog.Add("prop/B8PaintPalette1", 320, 240, c => Palette(c, new[] { Red, Yellow, Green, Blue, Violet }, brush: false));
         catalog.Add("prop/B11PaintPalette", 320, 240, c => Palette(c, new[] { new SKColor(0xFF, 0x9C, 0xC0), new SKColor(0xFF, 0xA6, 0x4C), new SKColor(0x7C, 0xD0, 0xF0), SKColors.White, new SKColor(0x8C, 0xD8, 0x7A) }, brush: true));
-        catalog.Add("prop/B11Brush", 340, 120, c => PaintBrush(c, 20, 96, 320, 24, new SKColor(0x7C, 0x9C, 0xF4)));
+        catalog.Add("prop/B11Brush", 340, 120, c => PaintBrush(c, 20, 96, 320, 24, new SKColor(0x7C, 0x9C, 0xF4)), pad: 16);
 
         for (int n = 1; n <= 10; n++)
         {

@@ -26,9 +26,9 @@ internal static class Scenery
         // Book 2: camping
         catalog.Add("env/B2Cloud1", 440, 220, c => TintedCloud(c, 220, 118, 400, 180, new SKColor(0xFF, 0xE2, 0xEC), new SKColor(0xE8, 0xC4, 0xE0), 5));
         catalog.Add("env/B2Cloud2", 320, 160, c => TintedCloud(c, 160, 86, 290, 130, new SKColor(0xE4, 0xE8, 0xFA), new SKColor(0xB8, 0xC0, 0xE6), 3));
-        catalog.Add("env/B2Tree", 360, 600, c => Lands.Pine(c, 180, 586, 560, new SKColor(0x4E, 0x9E, 0x62)), 0.5f, 14f / 600f);
+        catalog.Add("env/B2Tree", 360, 600, c => Lands.Pine(c, 180, 586, 560, new SKColor(0x4E, 0x9E, 0x62)), 0.5f, 14f / 600f, pad: 16);
         catalog.Add("env/B2Bush1", 360, 240, c => Bush(c, 180, 228, 320, Leaf, null), 0.5f, 12f / 240f);
-        catalog.Add("env/B2Bush2", 360, 220, c => Decorations.Bramble(c, 180, 208, 320, new Rng("B2Bush2")), 0.5f, 12f / 220f);
+        catalog.Add("env/B2Bush2", 360, 220, c => Decorations.Bramble(c, 180, 208, 320, new Rng("B2Bush2")), 0.5f, 12f / 220f, pad: 16);
         catalog.Add("env/B2Daises", 260, 220, Daisies, 0.5f, 10f / 220f);
         catalog.Add("env/B2DarkpinkFlower", 140, 230, c => Cosmos(c, 70, 222, 200, new SKColor(0xD8, 0x3F, 0x7A)), 0.5f, 8f / 230f);
         catalog.Add("env/B2PinkFlower", 140, 230, c => Decorations.Flower(c, 70, 222, 200, new SKColor(0xFF, 0xA6, 0xC8), new SKColor(0xFF, 0xE8, 0x80)), 0.5f, 8f / 230f);
@@ -38,31 +38,31 @@ internal static class Scenery
 
         // Book 3: the sea floor
         catalog.Add("env/B3Sand", 440, 170, c => Mound(c, 220, 160, 420, 120, new SKColor(0xF2, 0xD8, 0xA4), shells: true), 0.5f, 8f / 170f);
-        catalog.Add("env/B3Hill1", 520, 300, c => Reef(c, 260, 290, 500, 250), 0.5f, 8f / 300f);
+        catalog.Add("env/B3Hill1", 520, 300, c => Reef(c, 260, 290, 500, 250), 0.5f, 8f / 300f, pad: 16);
         catalog.Add("env/B3Hill2", 460, 260, c => Mound(c, 230, 250, 440, 210, new SKColor(0xD8, 0xC4, 0xA0), shells: false, rocks: true), 0.5f, 8f / 260f);
-        catalog.Add("env/B3SeaWeed1", 200, 480, c => Kelp(c, 100, 470, 440, new SKColor(0x5C, 0xB0, 0x5A)), 0.5f, 10f / 480f);
-        catalog.Add("env/B3SeaWeed2", 220, 380, c => Feathery(c, 110, 372, 340, new SKColor(0xE8, 0x6A, 0x78)), 0.5f, 8f / 380f);
-        catalog.Add("env/B3SeaWeed3", 260, 280, c => Bulbs(c, 130, 272, 240, new SKColor(0x7C, 0xB8, 0x4C)), 0.5f, 8f / 280f);
-        catalog.Add("env/B3SeaWeed4", 180, 440, c => Ribbons(c, 90, 430, 400, new SKColor(0xA4, 0xA8, 0x48)), 0.5f, 10f / 440f);
+        catalog.Add("env/B3SeaWeed1", 200, 480, c => Kelp(c, 100, 470, 440, new SKColor(0x5C, 0xB0, 0x5A)), 0.5f, 10f / 480f, pad: 16);
+        catalog.Add("env/B3SeaWeed2", 220, 380, c => Feathery(c, 110, 372, 340, new SKColor(0xE8, 0x6A, 0x78)), 0.5f, 8f / 380f, pad: 16);
+        catalog.Add("env/B3SeaWeed3", 260, 280, c => Bulbs(c, 130, 272, 240, new SKColor(0x7C, 0xB8, 0x4C)), 0.5f, 8f / 280f, pad: 16);
+        catalog.Add("env/B3SeaWeed4", 180, 440, c => Ribbons(c, 90, 430, 400, new SKColor(0xA4, 0xA8, 0x48)), 0.5f, 10f / 440f, pad: 16);
 
         // Book 4: rain and autumn
         catalog.Add("env/B4Cloud", 440, 320, RainCloud);
         catalog.Add("env/B4AcronBush", 380, 280, c => AcornBush(c, 190, 268, 340), 0.5f, 12f / 280f);
-        catalog.Add("env/B4Tree1", 440, 600, c => RoundTree(c, 220, 584, 1f, new SKColor(0xF5, 0x9A, 0x3C), Decorations.Sunny), 0.5f, 16f / 600f);
-        catalog.Add("env/B4Tree2", 440, 600, c => RoundTree(c, 220, 584, 1f, new SKColor(0x9C, 0xC0, 0x4E), new SKColor(0xB8, 0x7A, 0x4C), acorns: true), 0.5f, 16f / 600f);
+        catalog.Add("env/B4Tree1", 440, 600, c => RoundTree(c, 220, 584, 1f, new SKColor(0xF5, 0x9A, 0x3C), Decorations.Sunny), 0.5f, 16f / 600f, pad: 16);
+        catalog.Add("env/B4Tree2", 440, 600, c => RoundTree(c, 220, 584, 1f, new SKColor(0x9C, 0xC0, 0x4E), new SKColor(0xB8, 0x7A, 0x4C), acorns: true), 0.5f, 16f / 600f, pad: 16);
         catalog.Add("env/B4WhiteGrass", 240, 230, WhiteGrass, 0.5f, 10f / 230f);
         catalog.Add("env/B4Bush", 360, 240, c => Bush(c, 180, 228, 320, new SKColor(0xE8, 0x78, 0x48), new SKColor(0xFF, 0xC4, 0x48)), 0.5f, 12f / 240f);
         catalog.Add("env/B4Leaf1", 170, 170, c => Maple(c, 85, 88, 72, new SKColor(0xEE, 0x5A, 0x48)));
-        catalog.Add("env/B4Leaf2", 170, 150, c => OakLeaf(c, 85, 75, 74, new SKColor(0xC0, 0x84, 0x4C)));
+        catalog.Add("env/B4Leaf2", 170, 150, c => OakLeaf(c, 85, 75, 74, new SKColor(0xC0, 0x84, 0x4C)), pad: 16);
         catalog.Add("env/B4Leaf3", 160, 160, c => Fan(c, 80, 96, 66, new SKColor(0xF6, 0xC4, 0x3C)));
 
         // Book 5: the forest
         catalog.Add("env/B5Cloud", 420, 200, c => TintedCloud(c, 210, 108, 380, 160, SKColors.White, new SKColor(0xDC, 0xEC, 0xE4), 5));
-        catalog.Add("env/B5Tree", 420, 720, c => ForestTree(c, 210, 704), 0.5f, 16f / 720f);
+        catalog.Add("env/B5Tree", 420, 720, c => ForestTree(c, 210, 688), 0.5f, 32f / 720f, pad: 16);
 
         // Book 6: the pond
-        catalog.Add("env/B6Tree", 520, 620, c => Willow(c, 260, 604), 0.5f, 16f / 620f);
-        catalog.Add("env/B6SmallGrass", 240, 280, Cattails, 0.5f, 10f / 280f);
+        catalog.Add("env/B6Tree", 520, 620, c => Willow(c, 260, 588), 0.5f, 32f / 620f, pad: 16);
+        catalog.Add("env/B6SmallGrass", 240, 280, Cattails, 0.5f, 10f / 280f, pad: 16);
         catalog.Add("env/B6Flower", 260, 150, c => WaterLily(c, 130, 92), 0.5f, 0.35f);
 
         // Book 7: a sunny garden
@@ -73,15 +73,15 @@ internal static class Scenery
         catalog.Add("env/B8Cloud", 460, 280, RainbowCloud);
 
         // Book 9: the farm
-        catalog.Add("env/B9Corn", 240, 500, Corn, 0.5f, 10f / 500f);
+        catalog.Add("env/B9Corn", 240, 500, Corn, 0.5f, 10f / 500f, pad: 16);
 
         // Book 10: safari
-        catalog.Add("env/B10Coconut", 480, 660, Palm, 0.5f, 14f / 660f);
+        catalog.Add("env/B10Coconut", 480, 660, Palm, 0.5f, 24f / 660f, pad: 16);
         catalog.Add("env/B10Leaves", 340, 300, c => JungleLeaves(c, 170, 292), 0.5f, 10f / 300f);
         catalog.Add("env/B10Bush", 380, 220, c => Bush(c, 190, 208, 340, new SKColor(0x9C, 0xB0, 0x4C), null, flat: true), 0.5f, 12f / 220f);
 
         // Book 11: painting outdoors
-        catalog.Add("env/B11Tree", 440, 600, c => RoundTree(c, 220, 584, 1f, new SKColor(0xFF, 0xB4, 0xCC), SKColors.White, blossom: true), 0.5f, 16f / 600f);
+        catalog.Add("env/B11Tree", 440, 600, c => RoundTree(c, 220, 584, 1f, new SKColor(0xFF, 0xB4, 0xCC), SKColors.White, blossom: true), 0.5f, 16f / 600f, pad: 16);
         catalog.Add("env/B11Flower1", 140, 230, c => Tulip(c, 70, 222, 200, new SKColor(0xB0, 0x7A, 0xE8)), 0.5f, 8f / 230f);
         catalog.Add("env/B11Flower2", 150, 230, c => Rose(c, 75, 222, 200, new SKColor(0xF4, 0x6A, 0x8C)), 0.5f, 8f / 230f);
         catalog.Add("env/B11Flower3", 150, 240, c => Bluebell(c, 75, 232, 210, new SKColor(0x7C, 0x9C, 0xF0)), 0.5f, 8f / 240f);
@@ -125,11 +125,15 @@ internal static class Scenery
         TintedCloud(c, 220, 118, 400, 190, new SKColor(0xE6, 0xEA, 0xF2), new SKColor(0xB4, 0xBE, 0xD2), 4);
     }
 
+    /// <summary>A white cloud raining drops of every colour.</summary>
     private static void RainbowCloud(SKCanvas c)
     {
-        WorldSkies.Rainbow(c, 230, 250, 190, 1f);
-        TintedCloud(c, 120, 214, 210, 100, SKColors.White, new SKColor(0xE4, 0xEC, 0xF8), 3);
-        TintedCloud(c, 340, 214, 210, 100, SKColors.White, new SKColor(0xE4, 0xEC, 0xF8), 3);
+        var colours = new[] { new SKColor(0xF2, 0x6C, 0x6C), new SKColor(0xFF, 0xA6, 0x4C), new SKColor(0xFF, 0xD8, 0x4C), new SKColor(0x7E, 0xD6, 0x7A), new SKColor(0x6C, 0xB6, 0xF2), new SKColor(0xA8, 0x8C, 0xEC) };
+        var spots = new[] { (120f, 226f), (170f, 258f), (220f, 232f), (270f, 262f), (320f, 228f), (350f, 266f) };
+        for (int i = 0; i < spots.Length; i++) Drop(c, spots[i].Item1, spots[i].Item2, 13, colours[i]);
+        TintedCloud(c, 230, 118, 400, 190, SKColors.White, new SKColor(0xF0, 0xE4, 0xF8), 4);
+        foreach (var (x, y, col) in new[] { (150f, 120f, colours[0]), (230f, 96f, colours[2]), (310f, 124f, colours[4]) })
+            Ink.Circle(c, x, y, 10, Ink.Alpha(col, 0.5f));
     }
 
     private static void Drop(SKCanvas c, float x, float y, float r, SKColor colour)
@@ -416,7 +420,7 @@ internal static class Scenery
 
     private static void Palm(SKCanvas c)
     {
-        const float x = 240, ground = 646;
+        const float x = 240, ground = 636;
         using var trunk = Shapes.Tapered(new SKPoint(x - 20, ground), new SKPoint(x - 40, ground - 180), new SKPoint(x + 10, ground - 380), new SKPoint(x + 30, 190), 54, 30);
         Ink.Shape(c, trunk, new SKColor(0xC8, 0x96, 0x62), light: 0.15f);
         for (int i = 1; i < 11; i++)

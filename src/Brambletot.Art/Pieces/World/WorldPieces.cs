@@ -18,5 +18,7 @@ internal static class WorldPieces
         PropsMusic.Register(catalog);
         PropsFarm.Register(catalog);
         PropsStudio.Register(catalog);
+        // last: the cards show pictures registered above
+        PaletteCards.Register(catalog);
     }
 }
