@@ -1,6 +1,7 @@
 using System.Numerics;
 using BT.Poolsystem;
 using Brambletot.Engine;
+using Brambletot.Engine.Assets;
 using Brambletot.Engine.Physics2D;
 using Brambletot.Engine.Rendering;
 
@@ -118,6 +119,16 @@ public class DynamicImageCreation : Component
         if (!goInScene.Remove(drawObjName, out var obj)) return;
         if (simplePooler != null) simplePooler.GetBackToPool(obj);
         else if (obj.IsAlive) obj.SetActive(false);
+    }
+
+    /// <summary>The picture keys of the movable pictures on the canvas.</summary>
+    public HashSet<string> PlacedPictures()
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var obj in goInScene.Values)
+            if (obj.IsAlive && obj.GetComponent<DragObject>() != null && obj.GetComponent<SpriteRenderer>()?.sprite is { } sprite)
+                keys.Add(sprite.Key);
+        return keys;
     }
 
     /// <summary>The touch area covers the new picture exactly (the object's box is refitted rather than replaced).</summary>

@@ -13,7 +13,9 @@ namespace BT.Sandbox;
 public class SandboxContent : Component
 {
     /// <summary>What a button or a placed picture shows when its key has no picture.</summary>
-    public string missingPicture = "ui/sandbox-missing";
+    public string missingPicture = MissingPicture;
+
+    public const string MissingPicture = "ui/sandbox-missing";
 
     private SandboxCatalogue? _catalogue;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
