@@ -24,6 +24,8 @@ public sealed class ScriptPlayer
 {
     /// <summary>The pointer the script drives (the mouse's).</summary>
     public const int PointerId = 0;
+    /// <summary>The two fingers of a pinch.</summary>
+    public const int PinchFirstId = 1, PinchSecondId = 2;
 
     private readonly HostScript _script;
     private readonly IScriptHost _host;
@@ -61,6 +63,18 @@ public sealed class ScriptPlayer
             {
                 input.EnqueueKey(g.Command.Key, false);
                 _gestures.RemoveAt(i--);
+                continue;
+            }
+            if (g.Command.Action == ScriptAction.Pinch)
+            {
+                double d = g.Command.Duration;
+                float f = d <= 0 ? 1f : (float)Math.Clamp((time - g.Start) / d, 0, 1);
+                var (a, b) = PinchFingers(g, g.Finishing ? 1f : f);
+                var action = g.Finishing ? PointerAction.Up : PointerAction.Move;
+                input.Enqueue(new RawPointer(action, PinchFirstId, a));
+                input.Enqueue(new RawPointer(action, PinchSecondId, b));
+                if (g.Finishing) _gestures.RemoveAt(i--);
+                else if (f >= 1f) g.Finishing = true;
                 continue;
             }
             if (g.Finishing)
@@ -124,6 +138,19 @@ public sealed class ScriptPlayer
                 _gestures.Add(new Gesture { Command = c, From = from, To = ToScreen(c.To), Start = time });
                 break;
             }
+            case ScriptAction.Scroll:
+                input.Enqueue(new RawPointer(PointerAction.Move, PointerId, ToScreen(c.From)));
+                input.EnqueueScroll((float)c.Duration);
+                break;
+            case ScriptAction.Pinch:
+            {
+                var g = new Gesture { Command = c, From = ToScreen(c.From), To = c.To, Start = time };
+                var (a, b) = PinchFingers(g, 0f);
+                input.Enqueue(new RawPointer(PointerAction.Down, PinchFirstId, a));
+                input.Enqueue(new RawPointer(PointerAction.Down, PinchSecondId, b));
+                _gestures.Add(g);
+                break;
+            }
             case ScriptAction.Key:
                 input.EnqueueKey(c.Key, true);
                 _gestures.Add(new Gesture { Command = c, Start = time });
@@ -135,6 +162,15 @@ public sealed class ScriptPlayer
                 _host.RequestQuit();
                 break;
         }
+    }
+
+    /// <summary>The fingers of a pinch a fraction <paramref name="f"/> of the way: level, either side of its centre.</summary>
+    private (Vector2, Vector2) PinchFingers(Gesture g, float f)
+    {
+        float scale = HostScript.DesignToScreen(new Vector2(1, 0), _host.ScreenWidth, _host.ScreenHeight).X
+            - HostScript.DesignToScreen(Vector2.Zero, _host.ScreenWidth, _host.ScreenHeight).X;
+        float half = (g.To.X + (g.To.Y - g.To.X) * f) * 0.5f * scale;
+        return (g.From - new Vector2(half, 0), g.From + new Vector2(half, 0));
     }
 
     private Vector2 ToScreen(Vector2 design) => HostScript.DesignToScreen(design, _host.ScreenWidth, _host.ScreenHeight);
