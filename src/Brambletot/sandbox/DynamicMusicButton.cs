@@ -103,7 +103,10 @@ public class DynamicMusicButton : Component
         if (textRectTransform != null)
         {
             textRectTransform.sizeDelta = fifth ? Album5CaptionSize : CaptionSize;
-            textRectTransform.Transform.LocalPosition = fifth ? Album5CaptionPosition : CaptionPosition;
+            // The caption is anchored at the button's centre, so its anchored position is its local
+            // one; set that way it also holds for a button whose caption has not been laid out yet.
+            var at = fifth ? Album5CaptionPosition : CaptionPosition;
+            textRectTransform.anchoredPosition = new Vector2(at.X, at.Y);
         }
         if (btnName != null)
         {
