@@ -12,8 +12,9 @@ public static class Program
             case "animation": return AnimationBench.Run(args.Skip(1).ToArray());
             case "audio": return AudioBench.Run(args.Skip(1).ToArray());
             case "soak": return SoakBench.Run(args.Skip(1).ToArray());
+            case "sandbox": return SandboxBench.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("usage: Brambletot.Bench engine|draw|animation|audio|soak");
+                Console.Error.WriteLine("usage: Brambletot.Bench engine|draw|animation|audio|soak|sandbox");
                 return 2;
         }
     }
