@@ -18,7 +18,8 @@ public interface IScriptHost
 /// Plays a <see cref="HostScript"/> into the world's input, one call per frame before the frame
 /// runs. A click is a press on one frame and a release on the next; a drag presses, moves a
 /// little every frame until its duration is over, then releases on the next frame; a key is
-/// pressed and released the same way.
+/// pressed and released the same way. A scroll moves the pointer, then turns the wheel on the
+/// next frame; a pinch puts two more fingers down together, moves them every frame and lifts both.
 /// </summary>
 public sealed class ScriptPlayer
 {
@@ -62,6 +63,12 @@ public sealed class ScriptPlayer
             if (g.Command.Action == ScriptAction.Key)
             {
                 input.EnqueueKey(g.Command.Key, false);
+                _gestures.RemoveAt(i--);
+                continue;
+            }
+            if (g.Command.Action == ScriptAction.Scroll)
+            {
+                input.EnqueueScroll((float)g.Command.Duration);
                 _gestures.RemoveAt(i--);
                 continue;
             }
@@ -139,8 +146,10 @@ public sealed class ScriptPlayer
                 break;
             }
             case ScriptAction.Scroll:
+                // The wheel turns on the next frame, once the pointer is there (a frame turns the
+                // wheel before it moves the pointer).
                 input.Enqueue(new RawPointer(PointerAction.Move, PointerId, ToScreen(c.From)));
-                input.EnqueueScroll((float)c.Duration);
+                _gestures.Add(new Gesture { Command = c, Start = time });
                 break;
             case ScriptAction.Pinch:
             {
