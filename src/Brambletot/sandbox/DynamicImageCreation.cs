@@ -41,7 +41,8 @@ public class DynamicImageCreation : Component
 
     protected override void OnCreated()
     {
-        if (Instance is { } other && !ReferenceEquals(other, this))
+        // A composer of another world (one that is no longer stepped) does not count.
+        if (Instance is { } other && !ReferenceEquals(other, this) && ReferenceEquals(other.World, World))
         {
             World.Destroy(SceneObject);
             return;
