@@ -250,3 +250,20 @@ public sealed class SandboxScreenTests : ShellTest
         Assert.Equal(AppScenes.Home, ActiveScene);
     }
 }
+
+/// <summary>The species a book's character stands in with until it has a picture of its own.</summary>
+public sealed class SpeciesKeyTests
+{
+    [Theory]
+    [InlineData("char/B1Dog2", "char/dog")]
+    [InlineData("char/B12Redbird", "char/redbird")]
+    [InlineData("char/B10RealTiger", "char/tiger")]
+    [InlineData("char/B11Hummingbird1", "char/hummingbird")]
+    [InlineData("char/dog", null)]
+    [InlineData("prop/B1Bucket", null)]
+    [InlineData("char/B1Dog2/head", null)]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void ABookCharactersKey_NamesItsSpecies(string? key, string? species) =>
+        Assert.Equal(species, SandboxContent.SpeciesKey(key));
+}
