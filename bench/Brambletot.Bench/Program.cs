@@ -14,8 +14,9 @@ public static class Program
             case "soak": return SoakBench.Run(args.Skip(1).ToArray());
             case "narration": return NarrationBench.Run(args.Skip(1).ToArray());
             case "art": return ArtBench.Run(args.Skip(1).ToArray());
+            case "sandbox": return SandboxBench.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("usage: Brambletot.Bench engine|draw|animation|audio|soak|narration|art");
+                Console.Error.WriteLine("usage: Brambletot.Bench engine|draw|animation|audio|soak|narration|art|sandbox");
                 return 2;
         }
     }
