@@ -18,6 +18,8 @@ public static class Program
             case "animation": return AnimationBench.Run(rest);
             case "frame": return FrameBench.Run(rest);
             case "draw": return DrawBench.Run(rest);
+            case "pageturn": return PageTurnBench.Run(rest);
+            case "startup": return StartupBench.Run(rest);
             default:
                 Console.Error.WriteLine(Usage);
                 return 2;

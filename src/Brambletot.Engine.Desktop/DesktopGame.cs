@@ -38,6 +38,7 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
     private int _windowedWidth, _windowedHeight;
     private int _framesDrawn;
     private bool _startupReported;
+    private Scene? _reportedScene;
     private readonly List<string> _pendingScreenshots = new();
     private bool _quitAfterFrame;
     private bool _exitRequested;
@@ -155,12 +156,28 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (!_startupReported && _options.PrintStartupTime)
+        if (_options.PrintStartupTime) ReportStartup();
+    }
+
+    /// <summary>
+    /// With <see cref="HostOptions.PrintStartupTime"/>: the first frame's time after the process
+    /// started, then the first frame of every scene entered later, with the memory in use then.
+    /// </summary>
+    private void ReportStartup()
+    {
+        var scene = World.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, _reportedScene)) return;
+        _reportedScene = scene;
+        using var process = Process.GetCurrentProcess();
+        double ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        if (!_startupReported)
         {
             _startupReported = true;
-            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            Console.WriteLine($"first frame: {since.TotalMilliseconds:F0} ms after process start (scene {World.Scenes.ActiveScene.Name})");
+            Console.WriteLine($"first frame: {ms:F0} ms after process start (scene {scene.Name})");
         }
+        const double MiB = 1024 * 1024;
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"scene {scene.Name}: first frame {ms:F0} ms after process start; working set {process.WorkingSet64 / MiB:F1} MiB, peak {process.PeakWorkingSet64 / MiB:F1} MiB, managed {GC.GetTotalMemory(false) / MiB:F1} MiB"));
     }
 
     private void ToggleFullScreen()
