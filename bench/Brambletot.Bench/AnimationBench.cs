@@ -8,6 +8,7 @@ public static class AnimationBench
 {
     private static readonly (string Name, Func<string[], int> Run)[] Parts =
     [
+        ("skeletons", SkeletonBench.Run),
         ("particles", ParticleBench.Run),
     ];
 

@@ -34,4 +34,19 @@ public static class FrameTiming
         clock.Advance(FrameSeconds);
         world.Step();
     }
+
+    /// <summary>The number after option <paramref name="name"/>, or <paramref name="fallback"/>.</summary>
+    public static int IntOption(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
+    }
+
+    /// <summary>A host without a window: frames build their draw lists, which are then dropped.</summary>
+    public sealed class ListsOnlyHost : IWorldHost
+    {
+        public (int Width, int Height) ScreenSize => (1920, 1080);
+        public void Draw(IReadOnlyList<Brambletot.Engine.Rendering.DrawList> lists) { }
+        public void FrameDone() { }
+    }
 }

@@ -20,8 +20,8 @@ public static class ParticleBench
 
     public static int Run(string[] args)
     {
-        int frames = IntOption(args, "--frames", 2000);
-        int warmup = IntOption(args, "--warmup", 1500);
+        int frames = FrameTiming.IntOption(args, "--frames", 2000);
+        int warmup = FrameTiming.IntOption(args, "--warmup", 1500);
         if (frames < 1 || warmup < 0)
         {
             Console.Error.WriteLine("usage: animation particles [--frames N] [--warmup N]");
@@ -45,7 +45,7 @@ public static class ParticleBench
         rendering.Screen.Set(1920, 1080);
         var cam = world.CreateObject("Camera").AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 0, -10);
-        world.AttachHost(new ListsOnlyHost()); // the draw phase builds the draw lists; nothing is shown
+        world.AttachHost(new FrameTiming.ListsOnlyHost()); // the draw phase builds the draw lists; nothing is shown
 
         var o = world.CreateObject("Fountain");
         o.SetActive(false);
@@ -78,19 +78,5 @@ public static class ParticleBench
 
         var (medianUs, bytesPerFrame) = FrameTiming.Measure(world, clock, frames, warmup);
         return (medianUs, bytesPerFrame, ps.particleCount);
-    }
-
-    private static int IntOption(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
-    }
-
-    /// <summary>A host without a window: frames build their draw lists, which are then dropped.</summary>
-    private sealed class ListsOnlyHost : IWorldHost
-    {
-        public (int Width, int Height) ScreenSize => (1920, 1080);
-        public void Draw(IReadOnlyList<DrawList> lists) { }
-        public void FrameDone() { }
     }
 }

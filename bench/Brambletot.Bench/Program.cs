@@ -4,7 +4,7 @@ namespace Brambletot.Bench;
 
 public static class Program
 {
-    private const string Usage = "usage: Brambletot.Bench engine|animation|frame|draw|startup|pageturn [options]";
+    private const string Usage = "usage: Brambletot.Bench engine|animation|frame|draw|startup|pageturn|audio|soak [options]";
 
     public static int Main(string[] args)
     {
@@ -20,6 +20,8 @@ public static class Program
             case "draw": return DrawBench.Run(rest);
             case "pageturn": return PageTurnBench.Run(rest);
             case "startup": return StartupBench.Run(rest);
+            case "audio": return AudioBench.Run(rest);
+            case "soak": return SoakBench.Run(rest);
             default:
                 Console.Error.WriteLine(Usage);
                 return 2;

@@ -71,6 +71,7 @@ public sealed class ArtKit : IArtSource
         var catalog = new ArtCatalog();
         Brand.Register(catalog);
         Buttons.Register(catalog);
+        CaptureButtons.Register(catalog);
         Panels.Register(catalog);
         Skies.Register(catalog);
         Landscape.Register(catalog);
@@ -82,6 +83,7 @@ public sealed class ArtKit : IArtSource
         Parent.Register(catalog);
         Covers.Register(catalog);
         Shelf.Register(catalog);
+        WorldPieces.Register(catalog);
         CharacterPieces.Register(catalog);
         var byKey = catalog.Pieces.ToFrozenDictionary(p => p.Key, StringComparer.Ordinal);
         return new Catalogue(byKey, catalog.Pieces.Select(p => p.Key).ToArray());

@@ -18,9 +18,33 @@ internal sealed class ArtCatalog
 
     public IReadOnlyList<ArtPiece> Pieces => _pieces;
 
-    public void Add(string key, float width, float height, Action<SKCanvas> paint, float pivotX = 0.5f, float pivotY = 0.5f)
+    /// <param name="pad">A clear margin added round the drawing on every side (the pivot stays on the same point of it).</param>
+    public void Add(string key, float width, float height, Action<SKCanvas> paint, float pivotX = 0.5f, float pivotY = 0.5f, float pad = 0f)
     {
         if (!_keys.Add(key)) throw new InvalidOperationException($"art key '{key}' is defined twice");
+        if (pad > 0f)
+        {
+            var inner = paint;
+            paint = c =>
+            {
+                c.Translate(pad, pad);
+                inner(c);
+            };
+            pivotX = (pivotX * width + pad) / (width + 2 * pad);
+            pivotY = (pivotY * height + pad) / (height + 2 * pad);
+            width += 2 * pad;
+            height += 2 * pad;
+        }
         _pieces.Add(new ArtPiece(key, new ArtInfo(width, height, pivotX, pivotY), paint));
+    }
+
+    public ArtPiece? Find(string key) => _keys.Contains(key) ? _pieces.Find(p => p.Key == key) : null;
+
+    /// <summary>A second key for a picture already in the kit (same size, pivot and painter).</summary>
+    public void Alias(string key, string existing)
+    {
+        var piece = _pieces.Find(p => p.Key == existing) ?? throw new InvalidOperationException($"art key '{existing}' is not defined (yet)");
+        if (!_keys.Add(key)) throw new InvalidOperationException($"art key '{key}' is defined twice");
+        _pieces.Add(piece with { Key = key });
     }
 }

@@ -1,5 +1,7 @@
+using Brambletot.Art.Characters;
 using Brambletot.Engine;
 using Brambletot.Engine.Desktop;
+using Brambletot.Engine.Desktop.Devices;
 using Brambletot.Engine.Desktop.Drawing;
 using Brambletot.Engine.Desktop.Scripting;
 using Brambletot.Engine.Desktop.Services;
@@ -16,6 +18,9 @@ public static class AppHost
 {
     /// <summary>Exit code of an automated run whose first scene could not be entered.</summary>
     public const int SceneFailedExitCode = 1;
+
+    /// <summary>Exit code when no window can be shown (no display, or no graphics device for it).</summary>
+    public const int NoDisplayExitCode = 3;
 
     public static int Run(string[] args)
     {
@@ -39,7 +44,11 @@ public static class AppHost
         Log.AddSink(console);
         var data = DataFolder.Open(options.DataDir);
         using var logFile = data.Writable ? new FileLogSink(data.LogFile) : null;
-        if (logFile != null) Log.AddSink(logFile);
+        if (logFile != null)
+        {
+            Log.AddSink(logFile);
+            if (data.Notice != null) logFile.Write(new LogEntry(LogLevel.Warning, data.Notice));
+        }
         try
         {
             return RunWith(options, data);
@@ -80,8 +89,12 @@ public static class AppHost
 
         var content = SceneCatalog.BundledContent();
         SceneCatalog.Register(world, content, options.Scene);
+        // The log tells where the app was when something went wrong.
+        world.Scenes.SceneEntered += scene => Log.Info($"Entered scene '{scene.Name}'");
+        CharacterSkeletons.Install(world, content);
         using var web = new DesktopWebRequests(content.Root, Brambletot.Art.ImageDecoder.Decode);
         InstallShell(world, data, web);
+        CaptureSetup.Install(world, data);
         if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
         {
             var names = Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameAt);
@@ -90,7 +103,12 @@ public static class AppHost
         }
         if (options.Mute) Log.Info("Sound is off for this run (--mute)");
 
-        using var game = new DesktopGame(world, options);
+        DesktopGame game;
+        try { game = new DesktopGame(world, options); }
+        catch (Exception ex) when (IsDisplayFailure(ex)) { return NoDisplay(ex.Message); }
+        using var _ = game;
+        if (DisplayCheck.Problem() is { } problem) return NoDisplay(problem);
+        DesktopDevices? devices = null;
         if (script != null) game.Script = new ScriptPlayer(script, game);
         game.FrameDone += () => (preferences as JsonFilePreferences)?.SaveIfChanged();
         game.Ready += g =>
@@ -101,6 +119,8 @@ public static class AppHost
                 return;
             }
             RenderingBridge.Install(g, data);
+            devices = DesktopDevices.Install(g);
+            CaptureSetup.InstallScreenshots(g);
             if (!EnterFirstScene(world, options))
             {
                 Log.Error("The first scene could not be entered");
@@ -112,12 +132,37 @@ public static class AppHost
         {
             game.Run();
         }
+        catch (Exception ex) when (IsDisplayFailure(ex))
+        {
+            return NoDisplay(ex.Message);
+        }
         finally
         {
+            devices?.Dispose();
             preferences.Save();
             Log.Info("Brambletot stopped");
         }
         return game.ExitCode;
+    }
+
+    private static bool IsDisplayFailure(Exception ex) =>
+        ex is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException
+        || ex.InnerException is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException;
+
+    private static int NoDisplay(string problem)
+    {
+        // Errors reach standard error and the log file alike.
+        Log.Error(DisplayCheck.Advice(problem, ProgramName()));
+        return NoDisplayExitCode;
+    }
+
+    /// <summary>How this program was started, for messages that tell how to start it again.</summary>
+    private static string ProgramName()
+    {
+        string? path = Environment.ProcessPath;
+        if (path == null || Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            return $"dotnet {Path.GetFileName(typeof(AppHost).Assembly.Location)}";
+        return path;
     }
 
     /// <summary>The platform services of a desktop world.</summary>

@@ -20,6 +20,7 @@ public static class CommandLine
           --screenshot FILE   write a PNG of the window after the last frame
           --data-dir DIR      keep preferences and the log in DIR (a clean profile)
           --mute              no sound
+          --record-audio FILE write what the mixer plays to a WAV file
           --size WxH          window size in pixels (default 1280x720)
           --script FILE       play timed input commands from FILE
           --print-startup     print the time from process start to the first frame, and
@@ -85,6 +86,10 @@ public static class CommandLine
                 case "--screenshot":
                     if (Value() is not { Length: > 0 } shot) return Fail("--screenshot needs a file path");
                     o.ScreenshotPath = shot;
+                    break;
+                case "--record-audio":
+                    if (Value() is not { Length: > 0 } wav) return Fail("--record-audio needs a file path");
+                    o.RecordAudioPath = wav;
                     break;
                 case "--data-dir":
                     if (Value() is not { Length: > 0 } dir) return Fail("--data-dir needs a folder");

@@ -80,6 +80,9 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
 
     public ScriptPlayer? Script { get; set; }
 
+    /// <summary>Where the window's picture is moved to this frame (the vibration's nudge), if anything moves it.</summary>
+    public Func<NVector2>? PictureOffset { get; set; }
+
     /// <summary>The process exit code the run ends with.</summary>
     public int ExitCode { get; set; }
 
@@ -89,7 +92,7 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
 
     protected override void LoadContent()
     {
-        Executor = new DrawListExecutor(GraphicsDevice);
+        Executor = new DrawListExecutor(GraphicsDevice, World.Faults);
         _input = new DesktopInput(World) { PointerEnabled = Script == null };
         _capture = new ScreenCapture(GraphicsDevice);
         World.AttachHost(this);
@@ -100,7 +103,12 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
 
     (int Width, int Height) IWorldHost.ScreenSize => (ScreenWidth, ScreenHeight);
 
-    void IWorldHost.Draw(IReadOnlyList<DrawList> lists) => Executor?.Execute(lists);
+    void IWorldHost.Draw(IReadOnlyList<DrawList> lists)
+    {
+        if (Executor == null) return;
+        Executor.WindowOffset = PictureOffset?.Invoke() ?? NVector2.Zero;
+        Executor.Execute(lists);
+    }
 
     void IWorldHost.FrameDone() => FrameDone?.Invoke();
 

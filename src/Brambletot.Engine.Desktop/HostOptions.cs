@@ -18,7 +18,11 @@ public sealed class HostOptions
     /// <summary>Data folder (preferences, log, photos); null: the per-user application data folder.</summary>
     public string? DataDir { get; set; }
 
+    /// <summary>No sound: the mixer runs on silently and the sound card is not opened.</summary>
     public bool Mute { get; set; }
+
+    /// <summary>WAV file that receives everything the mixer plays.</summary>
+    public string? RecordAudioPath { get; set; }
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
 

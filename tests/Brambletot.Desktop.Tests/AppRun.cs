@@ -37,7 +37,15 @@ internal static class AppRun
         return false;
     }
 
-    public static Result Run(string? xvfbRun, IEnumerable<string> appArgs, TimeSpan timeout)
+    /// <param name="environment">Variables to set for the app.</param>
+    /// <param name="unset">Variables to remove from the app's environment.</param>
+    public static Result Run(string? xvfbRun, IEnumerable<string> appArgs, TimeSpan timeout,
+        IReadOnlyDictionary<string, string>? environment = null, IEnumerable<string>? unset = null) =>
+        RunProgram(xvfbRun, ["dotnet", "exec", ExecutablePath(), .. appArgs], timeout, environment, unset);
+
+    /// <summary>Runs a program (first of <paramref name="command"/>), under xvfb-run when given, in <paramref name="workingDirectory"/>.</summary>
+    public static Result RunProgram(string? xvfbRun, IReadOnlyList<string> command, TimeSpan timeout,
+        IReadOnlyDictionary<string, string>? environment = null, IEnumerable<string>? unset = null, string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -45,17 +53,19 @@ internal static class AppRun
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
         if (xvfbRun != null)
         {
             psi.FileName = xvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add(command[0]);
         }
-        else psi.FileName = "dotnet";
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(ExecutablePath());
-        foreach (var a in appArgs) psi.ArgumentList.Add(a);
+        else psi.FileName = command[0];
+        foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
         // Machines without a sound card: SDL's silent driver.
         psi.Environment["SDL_AUDIODRIVER"] = "dummy";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
+        foreach (var name in unset ?? []) psi.Environment.Remove(name);
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -63,11 +73,21 @@ internal static class AppRun
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the app did not finish within {timeout.TotalSeconds} s");
+            throw new TimeoutException($"{command[0]} did not finish within {timeout.TotalSeconds} s");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
+
+    /// <summary>The folder holding Brambletot.sln, above the test binaries.</summary>
+    public static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Brambletot.sln"))) return dir.FullName;
+        throw new InvalidOperationException("Brambletot.sln not found above " + AppContext.BaseDirectory);
+    }
+
+    public static string? FindProgram(string name) => FindOnPath(name);
 
     private static string? FindOnPath(string name)
     {

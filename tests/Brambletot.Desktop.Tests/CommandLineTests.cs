@@ -9,7 +9,7 @@ public class CommandLineTests
     public void AllOptionsAreRead()
     {
         var r = CommandLine.Parse(["--scene", "CoverPages", "--frames", "90", "--screenshot", "out/a b.png",
-            "--data-dir", "/tmp/x", "--mute", "--size", "800x600", "--script", "s.txt", "--print-startup"]);
+            "--data-dir", "/tmp/x", "--mute", "--size", "800x600", "--script", "s.txt", "--print-startup", "--record-audio", "run.wav"]);
 
         Assert.Null(r.Error);
         var o = r.Options!;
@@ -21,6 +21,7 @@ public class CommandLineTests
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.Equal("s.txt", o.ScriptPath);
         Assert.True(o.PrintStartupTime);
+        Assert.Equal("run.wav", o.RecordAudioPath);
         Assert.True(o.Deterministic);
     }
 

@@ -16,7 +16,7 @@ public class QuadBatchingTests
         public static readonly object White = new();
 
         public void Run(DrawList list) => SubmitQuads(list);
-        protected override object Resolve(Texture? texture) => texture ?? White;
+        protected override object? Resolve(Texture? texture) => texture == Broken ? null : texture ?? White;
 
         protected override void Flush(object texture, int clip, int quadCount, DrawList list)
         {
@@ -27,6 +27,8 @@ public class QuadBatchingTests
 
     private static readonly Texture A = new("a", new ImageData(2, 2));
     private static readonly Texture B = new("b", new ImageData(2, 2));
+    /// <summary>A picture the device cannot take: its quads are left out, the others drawn.</summary>
+    private static readonly Texture Broken = new("x", new ImageData(2, 2));
 
     private static DrawQuad Quad(Texture? t, int clip = -1, float x = 0) => new()
     {
@@ -45,6 +47,8 @@ public class QuadBatchingTests
         { "a a[0] a[0] a[1] a", "a×1 a×2[0] a×1[1] a×1" },
         { "a[7] a", "a×2" },
         { "", "" },
+        { "a x a", "a×2" },
+        { "x x", "" },
     };
 
     [Theory]
@@ -56,7 +60,7 @@ public class QuadBatchingTests
         list.Clips.Add(new Rect(50, 50, 100, 100));
         foreach (var q in quads.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            Texture? t = q[0] switch { 'a' => A, 'b' => B, _ => null };
+            Texture? t = q[0] switch { 'a' => A, 'b' => B, 'x' => Broken, _ => null };
             int clip = q.Length > 1 ? int.Parse(q[2..^1]) : -1;
             list.Quads.Add(Quad(t, clip));
         }

@@ -61,4 +61,35 @@ public sealed class FolderContentFilesTests : IDisposable
         Assert.Null(SceneData.Instantiate(tw.World, "../secret.json"));
         Assert.Null(tw.World.Find("Secret", includeInactive: true));
     }
+    [Theory]
+    [InlineData("templates/Evil.json")]          // a linked file that points out of the folder
+    [InlineData("templates/out/secret.json")]    // a linked folder that does
+    public void ALinkThatLeadsOutOfTheFolder_IsRefused(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.CreateSymbolicLink(Path.Combine(_root, "templates", "Evil.json"), Path.Combine(_dir, "secret.json"));
+        Directory.CreateSymbolicLink(Path.Combine(_root, "templates", "out"), _dir);
+        using var tw = new TestWorld();
+        var files = new FolderContentFiles(_root);
+        Assert.False(files.Exists(path));
+        Assert.Throws<UnauthorizedAccessException>(() => files.ReadText(path));
+        Assert.Contains(tw.Log.Errors, e => e.StartsWith($"Content path '{path}' is refused: it leads out of the content folder", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LinksThatStayInside_AndALinkedContentFolder_AreFollowed()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.CreateSymbolicLink(Path.Combine(_root, "templates", "Alias.json"), "Dog.json");
+        string linkedRoot = Path.Combine(_dir, "content-link");
+        Directory.CreateSymbolicLink(linkedRoot, _root);
+        using var tw = new TestWorld();
+        foreach (var files in new[] { new FolderContentFiles(_root), new FolderContentFiles(linkedRoot) })
+        {
+            Assert.True(files.Exists("templates/Alias.json"));
+            Assert.Contains("Dog", files.ReadText("templates/Alias.json"));
+            Assert.Contains("Dog", files.ReadText("templates/Dog.json"));
+        }
+        Assert.Empty(tw.Log.Errors);
+    }
 }

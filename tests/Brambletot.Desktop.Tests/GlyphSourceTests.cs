@@ -88,4 +88,17 @@ public class GlyphSourceTests
     [Fact]
     public void AndikaHasNoKerningPairs() =>
         Assert.Equal(0f, Source.GetKerning("Andika", false, 40, 'A', 'V'));
+    [Theory]
+    [InlineData(800f)]
+    [InlineData(3000f)]
+    [InlineData(100_000f)]
+    public void SizesBeyondTheAtlas_AreRasterisedAtTheLargestItHolds_AndScaledUp(float size)
+    {
+        var face = Source.Faces.Resolve("Andika", false);
+        Assert.InRange(face.RasterSize(size), 1, FontFaces.MaxRasterSize);
+        Source.TryGetGlyph("Andika", false, 100f, 'W', out var small);
+        Source.TryGetGlyph("Andika", false, size, 'W', out var large);
+        Assert.Equal(small.Advance * size / 100f, large.Advance, small.Advance * size / 100f * 0.02f);
+        Assert.Equal(size * 2500f / 2048f, Source.GetMetrics("Andika", false, size).Ascent, size * 0.06f);
+    }
 }

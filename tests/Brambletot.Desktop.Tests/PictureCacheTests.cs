@@ -41,6 +41,43 @@ public class PictureCacheTests
         }
     }
 
+    [Theory]
+    [InlineData("a byte of the header", 5)]
+    [InlineData("a byte past the header", 28)]
+    [InlineData("a pixel in the middle", -2)]
+    [InlineData("the last pixel", -1)]
+    [InlineData("all zeros", 0)]
+    public void ADamagedFileOfTheRightSize_IsDrawnAgainAndReplaced_WithOneLine(string damage, int at)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "brambletot-cache-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var tw = new TestWorld();
+            var art = new FlatArt("Book1/Dog 1", 200, 100);
+            new ContentService(tw.World, art, new RawImageCache(folder, "v1"), a => a()).GetSpriteNow("Book1/Dog 1");
+            var file = Assert.Single(Directory.GetFiles(folder, "*.rgba"));
+            var bytes = File.ReadAllBytes(file);
+            if (damage == "all zeros") Array.Clear(bytes);
+            else bytes[at >= 0 ? at : at == -1 ? bytes.Length - 1 : bytes.Length / 2] ^= 0x5A;
+            File.WriteAllBytes(file, bytes);
+
+            tw.Log.Clear();
+            var s = new ContentService(tw.World, art, new RawImageCache(folder, "v1"), a => a()).GetSpriteNow("Book1/Dog 1")!;
+            Assert.Equal(2, art.Draws);
+            Assert.All(s.Texture.Image!.Pixels, p => Assert.Equal(200, p));
+            var line = Assert.Single(tw.Log.Entries);
+            Assert.Contains(Path.GetFileName(file), line.Message);
+
+            new ContentService(tw.World, art, new RawImageCache(folder, "v1"), a => a()).GetSpriteNow("Book1/Dog 1");
+            Assert.Equal(2, art.Draws);                               // healed: the redrawn picture replaced it
+            Assert.Single(Directory.GetFiles(folder));                // and no temporary file is left
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
     /// <summary>One flat picture (every byte 200) that counts how often it is drawn.</summary>
     private sealed class FlatArt(string key, float width, float height) : IArtSource
     {

@@ -114,4 +114,62 @@ public sealed class PreferencesFileTests : IDisposable
         Assert.Equal(1, q.GetInt("soundstate"));
         Assert.Empty(Leftovers());
     }
+    [Fact]
+    public void BadEntries_AreDroppedOneByOne_WithALineEach_AndTheGoodOnesKept()
+    {
+        File.WriteAllText(FilePath, """
+            {
+              "soundstate": {"int": 0},
+              "playedOnce": {"int": "one"},
+              "colourful": {"colour": 1},
+              "LastAdWatched": {"string": "638000000000000000"},
+              "volume": {"float": "Infinity"},
+              "pitch": {"float": "high"}
+            }
+            """);
+        using var log = Log.Capture();
+        var p = new JsonFilePreferences(FilePath);
+        Assert.Equal(0, p.GetInt("soundstate", 100));
+        Assert.Equal("638000000000000000", p.GetString("LastAdWatched"));
+        Assert.Equal(float.PositiveInfinity, p.GetFloat("volume"));
+        Assert.False(p.HasKey("playedOnce") || p.HasKey("colourful") || p.HasKey("pitch"));
+        Assert.Equal(3, log.Entries.Count);
+        foreach (var key in new[] { "'playedOnce'", "'colourful'", "'pitch'" })
+            Assert.Single(log.Warnings, w => w.Contains(key) && w.Contains(".corrupt"));
+        Assert.True(File.Exists(FilePath + ".corrupt"));
+    }
+
+    [Fact]
+    public void EachNewDamage_KeepsACopyOfItsOwn_TheThreeLatest()
+    {
+        for (int i = 1; i <= 5; i++)
+        {
+            File.WriteAllText(FilePath, $"{{ damaged {i}");
+            _ = new JsonFilePreferences(FilePath);
+        }
+        Assert.Equal("{ damaged 5", File.ReadAllText(FilePath + ".corrupt"));
+        Assert.Equal("{ damaged 4", File.ReadAllText(FilePath + ".corrupt.1"));
+        Assert.Equal("{ damaged 3", File.ReadAllText(FilePath + ".corrupt.2"));
+        Assert.Equal(3, Leftovers().Length);
+
+        _ = new JsonFilePreferences(FilePath);          // the same damage seen again is not copied again
+        Assert.Equal("{ damaged 4", File.ReadAllText(FilePath + ".corrupt.1"));
+    }
+
+    [Theory]
+    [InlineData(UnixFileMode.UserRead)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead)]
+    public void Rewriting_KeepsTheFilesPermissions(UnixFileMode mode)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var p = new JsonFilePreferences(FilePath);
+        p.SetInt("soundstate", 1);
+        p.Save();
+        File.SetUnixFileMode(FilePath, mode);
+        p.SetInt("soundstate", 0);
+        p.Save();
+        Assert.Equal(mode, File.GetUnixFileMode(FilePath));
+        Assert.Equal(0, new JsonFilePreferences(FilePath).GetInt("soundstate", 1));
+    }
 }

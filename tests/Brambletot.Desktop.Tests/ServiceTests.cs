@@ -102,6 +102,60 @@ public class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void AFolderThatCannotBeWritten_StillReadsItsPreferences_AndSaysChangesAreNotKept()
+    {
+        string profile = Path.Combine(_root, "profile");
+        Directory.CreateDirectory(profile);
+        File.WriteAllText(Path.Combine(profile, "preferences.json"), """{"soundstate": {"int": 0}, "initialAgeGateShowed": {"int": 1}}""");
+        using var log = Log.Capture();
+
+        var folder = DataFolder.Open(profile, new FaultyFileSystem { RefuseWrites = true });
+        var prefs = folder.CreatePreferences();
+
+        Assert.False(folder.Writable);
+        Assert.Equal(0, prefs.GetInt("soundstate", 100));
+        Assert.Equal(1, prefs.GetInt("initialAgeGateShowed"));
+        prefs.SetInt("soundstate", 100);
+        prefs.Save();
+        Assert.Contains("\"int\": 0", File.ReadAllText(Path.Combine(profile, "preferences.json")));
+        var line = Assert.Single(log.Entries);
+        Assert.Contains("not kept", line.Message);
+    }
+
+    [Fact]
+    public void WithoutAPerUserFolder_DataGoesToAPrivateFolderOfTheUsersOwn_WithOneLine()
+    {
+        var nowhere = new DataFolder.Places(_ => "", _root, "kim");
+        using var log = Log.Capture();
+
+        var folder = DataFolder.Open(null, places: nowhere);
+
+        Assert.Equal(Path.Combine(_root, "Brambletot-kim"), folder.Path);
+        Assert.True(folder.Writable);
+        var line = Assert.Single(log.Warnings);
+        Assert.Contains(folder.Path, line);
+        Assert.Contains("--data-dir", line);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder.Path));
+    }
+
+    [Fact]
+    public void APrivateTemporaryFolderThatOthersCouldChange_IsNotUsed()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var nowhere = new DataFolder.Places(_ => "", _root, "kim");
+        string shared = Path.Combine(_root, "Brambletot-kim");
+        Directory.CreateDirectory(shared);
+        File.SetUnixFileMode(shared, (UnixFileMode)0b111_111_111);
+        using var log = Log.Capture();
+
+        var folder = DataFolder.Open(null, places: nowhere);
+
+        Assert.False(folder.Writable);
+        Assert.IsType<MemoryPreferences>(folder.CreatePreferences());
+    }
+
+    [Fact]
     public void TheDefaultFolderIsThePerUserDataFolderOfTheApp() =>
         Assert.Equal("Brambletot", Path.GetFileName(DataFolder.DefaultPath()));
 }

@@ -137,4 +137,21 @@ public class SmokeTests : IDisposable
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("line 1: 'click' takes x y", r.Errors);
     }
+    [Theory]
+    [InlineData(null)]           // the system's choice: a driver that draws off screen
+    [InlineData("x11")]          // forced, with no server to talk to
+    [InlineData("offscreen")]
+    [InlineData("dummy")]
+    public void WithoutADisplay_TheAppSaysSoOnStandardError_AndEndsWithAnError(string? driver)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var env = driver == null ? new Dictionary<string, string>() : new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = driver };
+        string[] unset = driver == null ? ["DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER"] : ["DISPLAY", "WAYLAND_DISPLAY"];
+        var r = AppRun.Run(null, ["--frames", "5", "--data-dir", Path.Combine(_dir, "profile")], Timeout, env, unset);
+        Report(r);
+        Assert.Equal(AppHost.NoDisplayExitCode, r.ExitCode);
+        Assert.Contains("no display could be opened", r.Errors);
+        Assert.Contains("xvfb-run", r.Errors);
+        Assert.DoesNotContain("Unhandled exception", r.Errors);
+    }
 }

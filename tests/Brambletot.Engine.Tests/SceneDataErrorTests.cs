@@ -108,6 +108,33 @@ public class SceneDataErrorTests
         Assert.Null(w.World.Find("Page1", includeInactive: true));
     }
 
+    public static TheoryData<string, string> NumbersOutOfRange => new()
+    {
+        { """{ "objects": [ { "name": "Page1", "position": [1e39, 0] } ] }""", "object 'Page1': 'position': 1e39 is out of range for float" },
+        { """{ "objects": [ { "name": "Page1", "position": [0, 0, -1e400] } ] }""", "object 'Page1': 'position': -1e400 is out of range for float" },
+        { """{ "objects": [ { "name": "Page1", "scale": 1e39 } ] }""", "object 'Page1': 'scale': 1e39 is out of range for float" },
+        { """{ "objects": [ { "name": "Page1", "scale": [1, 3.5e38] } ] }""", "object 'Page1': 'scale': 3.5e38 is out of range for float" },
+        { """{ "objects": [ { "name": "Page1", "rotation": 1e39 } ] }""", "object 'Page1': 'rotation': 1e39 is out of range for float" },
+        { """{ "objects": [ { "name": "Page1", "rotation": [0, 0, 1e39, 1] } ] }""", "object 'Page1': 'rotation': 1e39 is out of range for float" },
+        { Page("SdAllKinds", """{ "offset": [1e39, 0] }"""), "component SdAllKinds, field 'offset': 1e39 is out of range for float" },
+        { Page("SdAllKinds", """{ "turn": [0, 0, 1e39] }"""), "field 'turn': 1e39 is out of range for float" },
+        { Page("SdAllKinds", """{ "area": [0, 0, 1e39, 1] }"""), "field 'area': 1e39 is out of range for float" },
+        { Page("SdAllKinds", """{ "area": { "x": 0, "width": 1e39 } }"""), "field 'area': 1e39 is out of range for float" },
+        { Page("SdAllKinds", """{ "tint": [1e39, 0, 0] }"""), "field 'tint': 1e39 is out of range for float" },
+        { Page("SdAllKinds", """{ "ratio": 1e400 }"""), "field 'ratio': 1e400 is out of range for Double" },
+        { Page("SdAllKinds", """{ "points": [[0, 0], [2e38, 2e39]] }"""), "field 'points[1]': 2e39 is out of range for float" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NumbersOutOfRange))]
+    public void NumbersBeyondTheFloatRange_AreErrorsNamingTheirPlace_NeverInfinity(string scene, string expected)
+    {
+        using var w = WorldWith(scene);
+        w.Refused("Bad");
+        Assert.True(w.Log.Errors.Any(e => e.StartsWith("scenes/Bad.json: ", StringComparison.Ordinal) && e.Contains(expected, StringComparison.Ordinal)),
+            $"expected an error with\n  {expected}\ngot\n  {string.Join("\n  ", w.Log.Errors)}");
+    }
+
     [Fact]
     public void EveryErrorOfAFile_IsReported_NotOnlyTheFirst()
     {

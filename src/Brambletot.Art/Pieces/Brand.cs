@@ -164,7 +164,7 @@ internal static class Brand
         CharacterPieces.PaintAt(c, "zebra", 300, 1150, 1.1f);
         var ridge = Landscape.Rolling(880, 40, 1.2f, 1.9f);
         CharacterPieces.PaintAt(c, "dog", 760, 1090, 1.25f);
-        CharacterPieces.PaintAt(c, "cat", 1200, 1060, 1.2f, mirror: true);
+        CharacterPieces.PaintAt(c, "cat", 1190, 1005, 1.2f, mirror: true); // high enough that its back, and so the root of its tail, shows over the hill
         Landscape.Band(c, ridge, H, new SKColor(0x9C, 0xD6, 0x78), 0.2f);
         var flowers = new Rng("splash2-flowers");
         for (int i = 0; i < 12; i++)

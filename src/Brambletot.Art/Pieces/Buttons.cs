@@ -16,6 +16,7 @@ internal static class Buttons
         ("ui/btn-home", new SKColor(0x4C, 0xB0, 0xEE), Icons.Home),
         ("ui/btn-replay", new SKColor(0xA3, 0x7B, 0xEE), Icons.Replay),
         ("ui/btn-play", new SKColor(0x5C, 0xC4, 0x68), Icons.Play),
+        ("ui/btn-pause", new SKColor(0x2F, 0xC0, 0xB0), Icons.Pause),
         ("ui/btn-autoplay", new SKColor(0x2F, 0xC0, 0xB0), Icons.Autoplay),
         ("ui/btn-readmyself", new SKColor(0xF2, 0x6C, 0x9E), Icons.ReadMyself),
         ("ui/btn-close", new SKColor(0xF2, 0x66, 0x5C), Icons.Close),

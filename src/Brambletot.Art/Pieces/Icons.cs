@@ -15,6 +15,14 @@ internal static class Icons
         return Moved(tri, 0.02f, 0f);
     }
 
+    /// <summary>Two rounded bars: what the control that stops hands-free reading shows while it runs.</summary>
+    public static SKPath Pause()
+    {
+        var left = Shapes.RoundRect(new SKRect(-0.36f, -0.44f, -0.08f, 0.44f), 0.1f);
+        var right = Shapes.RoundRect(new SKRect(0.08f, -0.44f, 0.36f, 0.44f), 0.1f);
+        return Shapes.Union(left, right);
+    }
+
     public static SKPath Next()
     {
         using var shaft = Shapes.RoundRect(new SKRect(-0.5f, -0.15f, 0.1f, 0.15f), 0.1f);

@@ -118,9 +118,10 @@ internal static class Landscape
         var rng = new Rng("beach");
         for (int i = 0; i < 40; i++)
             Ink.Circle(c, rng.Range(10, W - 10), rng.Range(h * 0.5f, h * 0.98f), rng.Range(2.5f, 5f), Ink.Darker(Sand, 0.1f));
+        // shells and starfish in the middle of the beach, clear of the page buttons in the bottom corners
         for (int i = 0; i < 5; i++)
         {
-            float x = 160 + i * 390 + rng.Range(-60, 60), y = rng.Range(h * 0.62f, h * 0.9f);
+            float x = 420 + i * 270 + rng.Range(-40, 40), y = rng.Range(h * 0.62f, h * 0.9f);
             if (i % 2 == 0) Starfish(c, x, y, rng.Range(26, 32), rng.Range(-0.4f, 0.4f));
             else Shell(c, x, y, rng.Range(22, 28));
         }

@@ -10,7 +10,9 @@ namespace Brambletot.Engine.Desktop.Drawing;
 /// Draws the engine's draw lists with MonoGame: off-screen targets first, then the window;
 /// quads in list order, batched per texture and clip rectangle, premultiplied alpha blending,
 /// an orthographic projection in target pixels with the origin at the top left. Uploads
-/// engine pictures when their version changes and reads targets back when asked.
+/// engine pictures when their version changes and reads targets back when asked. What the
+/// device refuses costs only itself: a picture that cannot be uploaded is left out (until it
+/// changes) and a list that fails is dropped, each reported once, and the rest is drawn.
 /// </summary>
 public sealed class DrawListExecutor : QuadBatcher, IDisposable
 {
@@ -21,10 +23,14 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
     private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private RasterizerState? _currentRasterizer;
     private int _targetWidth, _targetHeight;
+    private readonly FaultReports? _faults;
+    private readonly Dictionary<EngineTexture, int> _refused = new(ReferenceEqualityComparer.Instance);
 
-    public DrawListExecutor(GraphicsDevice device)
+    /// <param name="faults">Where failures are reported (the world's); null: the log.</param>
+    public DrawListExecutor(GraphicsDevice device, FaultReports? faults = null)
     {
         _device = device;
+        _faults = faults;
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData(new[] { XnaColor.White });
         _effect = new BasicEffect(device)
@@ -37,6 +43,9 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
         };
     }
 
+    /// <summary>Moves everything drawn into the window by this many pixels (the vibration's nudge); off-screen targets are not moved.</summary>
+    public System.Numerics.Vector2 WindowOffset { get; set; }
+
     /// <summary>Batches drawn by the last <see cref="Execute"/> call (diagnostics, benchmarks).</summary>
     public int DrawCalls { get; private set; }
 
@@ -45,10 +54,25 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
     {
         DrawCalls = 0;
         for (int i = 0; i < lists.Count; i++)
-            if (lists[i].Target != null) ExecuteOne(lists[i]);
+            if (lists[i].Target != null) ExecuteSafely(lists[i]);
         for (int i = 0; i < lists.Count; i++)
-            if (lists[i].Target == null) ExecuteOne(lists[i]);
+            if (lists[i].Target == null) ExecuteSafely(lists[i]);
         _device.SetRenderTarget(null);
+    }
+
+    private void ExecuteSafely(DrawList list)
+    {
+        try { ExecuteOne(list); }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Failed(list.Target == null ? "the window" : $"an off-screen target of {list.Target.Width}×{list.Target.Height}", ex);
+        }
+    }
+
+    private void Failed(string what, Exception ex)
+    {
+        if (_faults != null) _faults.Report("the host's drawing", null, what, ex);
+        else Log.Error($"Drawing {what} failed: {ex.GetType().Name}: {ex.Message}");
     }
 
     /// <summary>Draws one list into its target (null: the window).</summary>
@@ -71,7 +95,10 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
             _device.DepthStencilState = DepthStencilState.None;
             _device.SamplerStates[0] = SamplerState.LinearClamp;
             _currentRasterizer = null;
-            _effect.Projection = Matrix.CreateOrthographicOffCenter(0, _targetWidth, _targetHeight, 0, 0, 1);
+            var projection = Matrix.CreateOrthographicOffCenter(0, _targetWidth, _targetHeight, 0, 0, 1);
+            if (target == null && WindowOffset != System.Numerics.Vector2.Zero)
+                projection = Matrix.CreateTranslation(WindowOffset.X, WindowOffset.Y, 0) * projection;
+            _effect.Projection = projection;
             _effect.Texture = _white;
             _effect.CurrentTechnique.Passes[0].Apply();
             SubmitQuads(list);
@@ -80,10 +107,22 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
         if (list.Target is { ReadBackRequested: true } rt && target != null) ReadBack(rt, target);
     }
 
-    protected override object Resolve(EngineTexture? texture)
+    protected override object? Resolve(EngineTexture? texture)
     {
         if (texture == null) return _white;
-        if (texture.Image != null && texture.Version != texture.UploadedVersion) Upload(texture);
+        if (texture.Image != null && texture.Version != texture.UploadedVersion)
+        {
+            if (_refused.TryGetValue(texture, out int version) && version == texture.Version) return null;
+            try { Upload(texture); }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // Tried again only once the picture changes.
+                _refused[texture] = texture.Version;
+                Failed($"the picture '{texture.Key}' ({texture.Image.Width}×{texture.Image.Height})", ex);
+                return null;
+            }
+            _refused.Remove(texture);
+        }
         return texture.HostHandle as Texture2D ?? _white;
     }
 
@@ -143,8 +182,11 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
 
     private static void ReadBack(RenderTarget rt, RenderTarget2D target)
     {
-        // A fresh picture every time: whoever asked may keep the previous one (a photo).
-        var image = new ImageData(target.Width, target.Height);
+        // A fresh picture every time unless one is given: whoever asked may keep the previous one (a photo).
+        var image = rt.ReadBackInto is { } given && given.Width == target.Width && given.Height == target.Height
+            ? given
+            : new ImageData(target.Width, target.Height);
+        rt.ReadBackInto = null;
         target.GetData(image.Pixels);
         rt.ReadBack = image;
         rt.ReadBackRequested = false;

@@ -36,7 +36,8 @@ public abstract class QuadBatcher
         {
             ref DrawQuad q = ref quads[i];
             int clip = q.Clip >= 0 && q.Clip < clipCount ? q.Clip : -1;
-            object texture = Resolve(q.Texture);
+            object? texture = Resolve(q.Texture);
+            if (texture == null) continue;
             if (count > 0 && (!ReferenceEquals(texture, runTexture) || clip != runClip || count == MaxQuadsPerBatch))
             {
                 Flush(runTexture!, runClip, count, list);
@@ -50,8 +51,11 @@ public abstract class QuadBatcher
         if (count > 0) Flush(runTexture!, runClip, count, list);
     }
 
-    /// <summary>The drawable behind an engine texture (null: the plain-colour texture). Batches break where it changes.</summary>
-    protected abstract object Resolve(EngineTexture? texture);
+    /// <summary>
+    /// The drawable behind an engine texture (the plain-colour texture for null). Batches break
+    /// where it changes. Null when the texture cannot be drawn: its quads are left out.
+    /// </summary>
+    protected abstract object? Resolve(EngineTexture? texture);
 
     /// <summary>Draws <paramref name="quadCount"/> quads from the start of <see cref="Vertices"/>.</summary>
     protected abstract void Flush(object texture, int clip, int quadCount, DrawList list);

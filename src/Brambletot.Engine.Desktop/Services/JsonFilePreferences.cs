@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -7,20 +8,29 @@ namespace Brambletot.Engine.Desktop.Services;
 /// <summary>
 /// Preferences in one JSON file: {"key": {"int": 3}} and so on (a float that is not a finite
 /// number is written as the text "NaN", "Infinity" or "-Infinity"). Writes go to a temporary file
-/// that is flushed to disk and renamed over the old one, so a crash mid-write never loses the
-/// old values. An unreadable or corrupt file gives defaults, is kept aside as "*.corrupt" and
-/// logs one line. Changes are also saved on their own at the end of the frame of the change
-/// when <see cref="AutoSave"/> is on.
+/// that is flushed to disk and renamed over the old one (keeping the old file's permissions), so
+/// a crash mid-write never loses the old values. Damage never costs more than it must: an entry
+/// that cannot be read is dropped on its own with one line, a file that cannot be read at all
+/// gives defaults with one line, and either way the file as it was is kept beside it as
+/// "*.corrupt" (the three latest damaged versions: ".corrupt", ".corrupt.1", ".corrupt.2").
+/// Changes are also saved on their own at the end of the frame of the change when
+/// <see cref="AutoSave"/> is on. A read-only instance reads the file and never writes anything.
 /// </summary>
 public sealed class JsonFilePreferences : MemoryPreferences
 {
+    /// <summary>Damaged versions of the file kept beside it.</summary>
+    public const int CorruptCopies = 3;
+
     private readonly string _path;
+    private readonly IFileSystem _fs;
     private bool _dirty;
     private bool _reportedWriteFailure;
 
-    public JsonFilePreferences(string path)
+    public JsonFilePreferences(string path, IFileSystem? fileSystem = null, bool readOnly = false)
     {
         _path = path;
+        _fs = fileSystem ?? RealFileSystem.Instance;
+        ReadOnly = readOnly;
         Load();
     }
 
@@ -28,42 +38,123 @@ public sealed class JsonFilePreferences : MemoryPreferences
     public bool AutoSave { get; set; } = true;
     public bool HasUnsavedChanges => _dirty;
 
+    /// <summary>Reads the file but never writes (a data folder that cannot be written).</summary>
+    public bool ReadOnly { get; }
+
     private void Load()
     {
-        if (!File.Exists(_path)) return;
+        byte[] bytes;
         try
         {
-            var text = File.ReadAllText(_path);
-            var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("the top level is not an object");
+            if (!_fs.FileExists(_path)) return;
+            bytes = _fs.ReadAllBytes(_path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Preferences file {_path} cannot be read ({ex.Message}); starting from defaults");
+            return;
+        }
+
+        var problems = new List<string>();
+        string? whole = null;
+        try
+        {
+            var text = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
+            var root = JsonNode.Parse(Encoding.UTF8.GetString(text)) as JsonObject ?? throw new JsonException("the top level is not an object");
             foreach (var (key, node) in root)
             {
-                if (node is not JsonObject o || o.Count != 1) throw new JsonException($"entry '{key}' is not {{\"int\"|\"float\"|\"string\": value}}");
-                var (kind, val) = o.First();
-                if (val is not JsonValue v) throw new JsonException($"entry '{key}' has no value");
-                Values[key] = kind switch
-                {
-                    "int" => v.GetValue<int>(),
-                    "float" => v.TryGetValue<string>(out var named) ? float.Parse(named, NumberStyles.Float, CultureInfo.InvariantCulture) : v.GetValue<float>(),
-                    "string" => v.GetValue<string>(),
-                    _ => throw new JsonException($"entry '{key}' has unknown kind '{kind}'"),
-                };
+                if (TryReadEntry(node, out var value, out var problem)) Values[key] = value;
+                else problems.Add($"entry '{key}' {problem}");
             }
         }
         catch (Exception ex)
         {
-            // Whatever is wrong with the file, the app starts from defaults.
+            // Whatever else is wrong with the file, the app starts from defaults.
             Values.Clear();
-            string aside = _path + ".corrupt";
-            try { File.Copy(_path, aside, overwrite: true); }
-            catch (Exception copyEx) { aside = $"(could not keep a copy: {copyEx.Message})"; }
-            Log.Warning($"Preferences file {_path} is unreadable ({ex.Message}); starting from defaults, old file kept as {aside}");
+            whole = ex.Message;
+        }
+        if (whole == null && problems.Count == 0) return;
+
+        string aside = ReadOnly ? "(not copied: the folder cannot be written)" : KeepDamagedCopy(bytes);
+        if (whole != null)
+            Log.Warning($"Preferences file {_path} is unreadable ({whole}); starting from defaults, old file kept as {aside}");
+        else
+            foreach (var p in problems)
+                Log.Warning($"Preferences file {_path}: {p}; dropped, the others are kept (old file kept as {aside})");
+    }
+
+    /// <summary>One entry: {"int": n}, {"float": x or "NaN"/"Infinity"/"-Infinity"} or {"string": "text"}.</summary>
+    private static bool TryReadEntry(JsonNode? node, out object value, out string problem)
+    {
+        value = 0;
+        problem = "";
+        if (node is not JsonObject o || o.Count != 1)
+        {
+            problem = "is not {\"int\"|\"float\"|\"string\": value}";
+            return false;
+        }
+        var (kind, val) = o.First();
+        if (val is not JsonValue v || v.GetValueKind() is JsonValueKind.Null)
+        {
+            problem = "has no value";
+            return false;
+        }
+        switch (kind)
+        {
+            case "int" when v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var i):
+                value = i;
+                return true;
+            case "float" when v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<double>(out var d) && Math.Abs(d) <= float.MaxValue:
+                value = (float)d;
+                return true;
+            case "float" when v.GetValueKind() == JsonValueKind.String && v.GetValue<string>() is "NaN" or "Infinity" or "-Infinity":
+                value = float.Parse(v.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture);
+                return true;
+            case "string" when v.GetValueKind() == JsonValueKind.String:
+                value = v.GetValue<string>();
+                return true;
+            case "int" or "float" or "string":
+                problem = $"holds {v.ToJsonString()}, which is not a valid {kind}";
+                return false;
+            default:
+                problem = $"has unknown kind '{kind}'";
+                return false;
         }
     }
+
+    /// <summary>
+    /// Keeps the damaged file beside the real one: the newest copy is ".corrupt", older ones move
+    /// up to ".corrupt.1" and ".corrupt.2" and the oldest goes. The same damage seen again (the
+    /// app started twice without saving) is not copied again. Returns where the copy is, or why
+    /// there is none.
+    /// </summary>
+    private string KeepDamagedCopy(byte[] bytes)
+    {
+        string newest = CopyName(0);
+        try
+        {
+            if (_fs.FileExists(newest) && _fs.ReadAllBytes(newest).AsSpan().SequenceEqual(bytes)) return newest;
+            for (int n = CorruptCopies - 1; n > 0; n--)
+            {
+                string from = CopyName(n - 1), to = CopyName(n);
+                if (_fs.FileExists(from)) _fs.Move(from, to, overwrite: true);
+            }
+            _fs.Copy(_path, newest, overwrite: true);
+            return newest;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"(could not keep a copy: {ex.Message})";
+        }
+    }
+
+    private string CopyName(int n) => n == 0 ? _path + ".corrupt" : $"{_path}.corrupt.{n}";
 
     protected override void Changed() => _dirty = true;
 
     public override void Save()
     {
+        if (ReadOnly) return;
         string json;
         lock (Gate)
         {
@@ -84,15 +175,15 @@ public sealed class JsonFilePreferences : MemoryPreferences
         string tmp = _path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(fs))
+            _fs.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
+            UnixFileMode? mode = _fs.FileExists(_path) ? _fs.GetMode(_path) : null;
+            using (var stream = _fs.Create(tmp))
             {
-                w.Write(json);
-                w.Flush();
-                fs.Flush(flushToDisk: true);
+                stream.Write(Encoding.UTF8.GetBytes(json));
+                _fs.FlushToDisk(stream);
             }
-            File.Move(tmp, _path, overwrite: true);
+            if (mode is { } m) _fs.SetMode(tmp, m);
+            _fs.Move(tmp, _path, overwrite: true);
             _dirty = false;
             _reportedWriteFailure = false;
         }
@@ -100,7 +191,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
         {
             if (!_reportedWriteFailure) Log.Error($"Preferences could not be saved to {_path}: {ex.Message}");
             _reportedWriteFailure = true;
-            try { File.Delete(tmp); } catch { }
+            try { _fs.Delete(tmp); } catch (Exception ex2) when (ex2 is IOException or UnauthorizedAccessException) { }
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Text;
 using Brambletot.Engine.Assets;
 using Brambletot.Engine.Rendering;
@@ -6,26 +7,34 @@ using Brambletot.Engine.Rendering;
 namespace Brambletot.Engine.Desktop.Services;
 
 /// <summary>
-/// Drawn pictures on disk, one file per key and size: a 16-byte header ("BTRG", format 1,
-/// width, height as little-endian 32-bit integers) followed by the RGBA pixels, rows top to
-/// bottom. Files are written to a temporary name and then renamed, so a crash never leaves a
-/// half file under the real name; unreadable files are ignored (and drawn again).
+/// Drawn pictures on disk, one file per key and size: a 32-byte header followed by the RGBA
+/// pixels, rows top to bottom. The header holds, as little-endian numbers, "BTRG", the format
+/// (2), width, height, the drawing's version (a hash of the art's build identity) and a
+/// checksum of the pixels. Every read checks all of it: a file that does not match — damaged on
+/// disk, cut short, or written by another version — is reported with one line and not used, so
+/// the picture is drawn again and the new file replaces it. Files are written to a temporary
+/// name, flushed to the disk and then renamed, so a crash never leaves a half file under the
+/// real name. A cache that cannot be written says so once and the app draws as usual.
 /// </summary>
 public sealed class RawImageCache : IPictureCache
 {
     private static readonly byte[] Magic = "BTRG"u8.ToArray();
-    private const int Format = 1;
-    private const int HeaderSize = 16;
+    private const int Format = 2;
+    public const int HeaderSize = 32;
     private readonly string _folder;
     private readonly string _tag;
-    private int _reported;
+    private readonly ulong _version;
+    private readonly IFileSystem _fs;
+    private int _writeReported;
 
     /// <param name="folder">Where the files go; created on the first write.</param>
-    /// <param name="tag">Goes into every file name (the art's version), so new art never reads old files.</param>
-    public RawImageCache(string folder, string tag = "")
+    /// <param name="tag">The art's version: goes into every file name and header, so new art never reads old files.</param>
+    public RawImageCache(string folder, string tag = "", IFileSystem? fileSystem = null)
     {
         _folder = folder;
         _tag = tag ?? "";
+        _version = Checksum(Encoding.UTF8.GetBytes(_tag));
+        _fs = fileSystem ?? RealFileSystem.Instance;
     }
 
     public string Folder => _folder;
@@ -41,24 +50,40 @@ public sealed class RawImageCache : IPictureCache
     public ImageData? TryRead(string key, int width, int height)
     {
         var path = PathFor(key, width, height);
+        byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return null;
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length != HeaderSize + width * height * 4) return null;
-            if (!bytes.AsSpan(0, 4).SequenceEqual(Magic)) return null;
-            if (BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) != Format) return null;
-            if (BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) != width) return null;
-            if (BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12)) != height) return null;
-            var pixels = new byte[width * height * 4];
-            Buffer.BlockCopy(bytes, HeaderSize, pixels, 0, pixels.Length);
-            return new ImageData(width, height, pixels);
+            if (!_fs.FileExists(path)) return null;
+            bytes = _fs.ReadAllBytes(path);
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Report($"Could not read the cached picture '{path}': {ex.Message}");
+            Log.Warning($"Could not read the cached picture '{path}' ({ex.Message}); drawing it again");
             return null;
         }
+        if (Problem(bytes, width, height) is { } problem)
+        {
+            Log.Warning($"Cached picture '{path}' cannot be used ({problem}); drawing it again");
+            return null;
+        }
+        var pixels = new byte[width * height * 4];
+        Buffer.BlockCopy(bytes, HeaderSize, pixels, 0, pixels.Length);
+        return new ImageData(width, height, pixels);
+    }
+
+    /// <summary>What is wrong with a file's bytes for a picture of that size, or null.</summary>
+    private string? Problem(byte[] bytes, int width, int height)
+    {
+        long expected = HeaderSize + (long)width * height * 4;
+        if (bytes.Length != expected) return $"{bytes.Length} bytes instead of {expected}";
+        var h = bytes.AsSpan(0, HeaderSize);
+        if (!h[..4].SequenceEqual(Magic)) return "not a picture file";
+        int format = BinaryPrimitives.ReadInt32LittleEndian(h[4..]);
+        if (format != Format) return $"format {format}, not {Format}";
+        if (BinaryPrimitives.ReadInt32LittleEndian(h[8..]) != width || BinaryPrimitives.ReadInt32LittleEndian(h[12..]) != height) return "another size";
+        if (BinaryPrimitives.ReadUInt64LittleEndian(h[16..]) != _version) return "drawn by another version";
+        if (BinaryPrimitives.ReadUInt64LittleEndian(h[24..]) != Checksum(bytes.AsSpan(HeaderSize))) return "the pixels do not match their checksum";
+        return null;
     }
 
     public void Write(string key, ImageData image)
@@ -67,29 +92,46 @@ public sealed class RawImageCache : IPictureCache
         var temp = path + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
-            Directory.CreateDirectory(_folder);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            _fs.CreateDirectory(_folder);
+            using (var f = _fs.Create(temp))
             {
                 Span<byte> header = stackalloc byte[HeaderSize];
+                header.Clear();
                 Magic.CopyTo(header);
                 BinaryPrimitives.WriteInt32LittleEndian(header[4..], Format);
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Width);
                 BinaryPrimitives.WriteInt32LittleEndian(header[12..], image.Height);
+                BinaryPrimitives.WriteUInt64LittleEndian(header[16..], _version);
+                BinaryPrimitives.WriteUInt64LittleEndian(header[24..], Checksum(image.Pixels));
                 f.Write(header);
                 f.Write(image.Pixels);
+                _fs.FlushToDisk(f);
             }
-            File.Move(temp, path, overwrite: true);
+            _fs.Move(temp, path, overwrite: true);
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Report($"Could not write the cached picture '{path}': {ex.Message}");
-            try { File.Delete(temp); } catch { /* nothing left to do */ }
+            if (Interlocked.Exchange(ref _writeReported, 1) == 0)
+                Log.Warning($"Could not write the cached picture '{path}' ({ex.Message}); pictures are drawn again next time");
+            try { _fs.Delete(temp); } catch (Exception ex2) when (ex2 is IOException or UnauthorizedAccessException) { /* nothing left to do */ }
         }
     }
 
-    private void Report(string message)
+    /// <summary>
+    /// A 64-bit checksum (FNV-1a over 64-bit words, then mixed): changes with any byte, costs
+    /// about a millisecond for a full-screen picture.
+    /// </summary>
+    public static ulong Checksum(ReadOnlySpan<byte> data)
     {
-        if (Interlocked.Exchange(ref _reported, 1) == 0) Log.Warning(message);
+        const ulong prime = 0x100000001B3;
+        ulong h = 0xCBF29CE484222325 ^ (ulong)data.Length;
+        var words = MemoryMarshal.Cast<byte, ulong>(data);
+        foreach (ulong w in words) h = (h ^ w) * prime;
+        for (int i = words.Length * 8; i < data.Length; i++) h = (h ^ data[i]) * prime;
+        h ^= h >> 33;
+        h *= 0xFF51AFD7ED558CCD;
+        h ^= h >> 33;
+        return h;
     }
 
     private static uint Hash(string s)

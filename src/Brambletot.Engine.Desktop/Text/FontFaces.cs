@@ -17,6 +17,12 @@ public sealed class FontFaces : IDisposable
     /// <summary>Atlas pages are this many pixels square.</summary>
     public const int AtlasSize = 1024;
 
+    /// <summary>
+    /// The largest size glyphs are rasterised at: the tallest glyph (an accented capital) of a
+    /// font this size still fits an atlas page. Larger sizes are drawn from it, scaled up.
+    /// </summary>
+    public const int MaxRasterSize = 600;
+
     private readonly Dictionary<string, Face[]> _families = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _warned = new(StringComparer.OrdinalIgnoreCase);
     private readonly object _gate = new();
@@ -48,7 +54,11 @@ public sealed class FontFaces : IDisposable
         public float HeightPerEm { get; }
 
         /// <summary>The whole-pixel size the font library rasterises at for an em size.</summary>
-        public int RasterSize(float emSize) => Math.Max(1, (int)MathF.Round(emSize * HeightPerEm));
+        public int RasterSize(float emSize)
+        {
+            float px = emSize * HeightPerEm;
+            return px >= MaxRasterSize ? MaxRasterSize : Math.Max(1, (int)MathF.Round(px));
+        }
 
         /// <summary>Factor from the raster size's pixels to the pixels of the em size asked.</summary>
         public float ScaleFor(float emSize, int rasterSize) => emSize * HeightPerEm / rasterSize;

@@ -135,7 +135,7 @@ public sealed class EngineSystems
         {
             var s = list[i].System;
             try { s.Tick(world); }
-            catch (Exception ex) { Log.Error($"Exception in engine system {s.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
+            catch (Exception ex) { world.Faults.Report($"engine system {s.GetType().Name}", null, $"{phase} phase", ex); }
         }
     }
 }

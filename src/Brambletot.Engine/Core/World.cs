@@ -35,6 +35,7 @@ public sealed class World
         Systems.Add(Tweens, FramePhase.Animation, TweenSystem.PhaseOrder);
         Input = Systems.Register(new InputSystem(this));
         Scenes = new SceneManager(this);
+        Faults = new FaultReports(this);
         _keptScene = new Scene(this, "KeptAcrossScenes", -1);
         _current = this;
     }
@@ -65,6 +66,9 @@ public sealed class World
     public RoutineSystem Routines { get; }
     public TweenSystem Tweens { get; }
     public InputSystem Input { get; }
+
+    /// <summary>Exceptions caught by this world's frame loop: each place reported once, repeats counted.</summary>
+    public FaultReports Faults { get; }
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Connects the program that runs this world (null: none); its screen size is taken at once.</summary>
@@ -357,7 +361,7 @@ public sealed class World
             _frameLists.Clear();
             Systems.Run(FramePhase.Draw, this);
             try { Host.Draw(_frameLists); }
-            catch (Exception ex) { Log.Error($"Drawing failed: {ex}"); }
+            catch (Exception ex) { Faults.Report("the host", null, "drawing", ex); }
         }
 
         Routines.Resume(RoutineSystem.Phase.EndOfFrame);
@@ -371,8 +375,9 @@ public sealed class World
         if (Host != null)
         {
             try { Host.FrameDone(); }
-            catch (Exception ex) { Log.Error($"After-frame work failed: {ex.Message}"); }
+            catch (Exception ex) { Faults.Report("the host", null, "after the frame", ex); }
         }
+        Faults.EndOfFrame();
     }
 
     private void FlushDestroys()
@@ -425,8 +430,11 @@ public sealed class World
     public static void ReportException(Component? c, string where, Exception ex)
     {
         if (ex is System.Reflection.TargetInvocationException { InnerException: { } inner }) ex = inner;
-        string who = c == null ? "unknown component" : $"{c.GetType().Name} on '{SafePath(c)}'";
-        Log.Error($"Exception in {who} ({where}): {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        var world = c?.Owner?.World ?? CurrentOrNull;
+        string source = c == null ? "unknown component" : c.GetType().Name;
+        string? path = c == null ? null : SafePath(c);
+        if (world != null) world.Faults.Report(source, path, where, ex);
+        else Log.Error($"Exception in {source}{(path == null ? "" : $" on '{path}'")} ({where}): {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
     }
 
     private static string SafePath(Component c)

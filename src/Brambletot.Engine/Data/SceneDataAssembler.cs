@@ -39,6 +39,8 @@ internal sealed class MakeContext
     public SceneObject? Template(string path, in Where where) => _asm.Template(path, where with { Note = _scope.Note });
 
     public CompileEnv CompileEnv(Problems problems) => new(problems, null);
+
+    public World World => _asm.World;
 }
 
 /// <summary>
@@ -248,6 +250,8 @@ internal sealed class SceneDataAssembler
         }
         return cur;
     }
+
+    public World World => _world;
 
     public SceneObject? Template(string path, Where where) => TemplateTrees.Get(_world, _content, path, _files, Problems, where);
 }

@@ -152,6 +152,15 @@ internal sealed class SceneDataReader
         }
     }
 
+    /// <summary>A path as messages show it: control characters escaped, at most 200 characters.</summary>
+    private static string Shown(string path)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (char c in path.Length > 200 ? path[..200] : path) sb.Append(char.IsControl(c) ? $"\\u{(int)c:X4}" : c);
+        if (path.Length > 200) sb.Append($"… ({path.Length} characters)");
+        return sb.ToString();
+    }
+
     private static string Join(string parent, string name) => parent.Length == 0 ? name : parent + "/" + name;
 
     private ObjectEntry? ReadObject(JsonElement e, string parentPath, int index, Where fileWhere)
@@ -180,12 +189,13 @@ internal sealed class SceneDataReader
         if (isTemplate)
         {
             var tv = props["template"];
-            if (tv.ValueKind != JsonValueKind.String) _p.Error(anonymous, $"'template' must be a file path, got {SceneValues.Got(tv)}");
-            else if (!ContentPath.TryNormalize(tv.GetString(), out var normal, out var problem)) _p.Error(anonymous, $"template path '{tv.GetString()}' {problem}");
+            var named = name != null ? fileWhere.At(Join(parentPath, name)) : anonymous;
+            if (tv.ValueKind != JsonValueKind.String) _p.Error(named, $"'template' must be a file path, got {SceneValues.Got(tv)}");
+            else if (!ContentPath.TryNormalize(tv.GetString(), out var normal, out var problem)) _p.Error(named, $"template path '{Shown(tv.GetString()!)}' {problem}");
             else
             {
                 templatePath = normal;
-                template = Read(normal, name != null ? fileWhere.At(Join(parentPath, name)) : anonymous, asTemplate: true, included: true);
+                template = Read(normal, named, asTemplate: true, included: true);
             }
         }
         else if (name == null && !props.ContainsKey("name"))
@@ -251,6 +261,9 @@ internal sealed class SceneDataReader
                 if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) props.Active = v.GetBoolean();
                 else _p.Error(w, $"'active' must be true or false, got {SceneValues.Got(v)}");
                 break;
+            case "position" or "rotation" or "scale" when OutOfRange(v) is { } range:
+                _p.Error(w, $"'{key}': {range}");
+                break;
             case "position":
                 if (Vector(v, 2, 3, 0) is { } pos) props.Position = pos;
                 else _p.Error(w, $"'position' must be [x, y] or [x, y, z], got {SceneValues.Got(v)}");
@@ -271,6 +284,19 @@ internal sealed class SceneDataReader
                 else _p.Error(w, $"'name' must be a non-empty text without '/', got {SceneValues.Got(v)}");
                 break;
         }
+    }
+
+    /// <summary>Why a number, or a number in a list, is no float (past its range), or null.</summary>
+    private static string? OutOfRange(JsonElement v)
+    {
+        if (v.ValueKind == JsonValueKind.Number) { SceneValues.Float(v, out var p); return p; }
+        if (v.ValueKind != JsonValueKind.Array) return null;
+        foreach (var x in v.EnumerateArray())
+        {
+            SceneValues.Float(x, out var p);
+            if (p != null) return p;
+        }
+        return null;
     }
 
     private static float[]? Numbers(JsonElement v, int min, int max)

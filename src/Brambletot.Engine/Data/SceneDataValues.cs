@@ -61,6 +61,7 @@ internal static class SceneValues
         }
         if (t == typeof(Color)) return ColorValue(e, w, env);
         if (t == typeof(Rect)) return RectValue(e, w, env);
+        if (t == typeof(Audio.AudioClip)) return ClipValue(e, w, env);
         if (t == typeof(SceneObject)) return Reference(e, t, RefKind.Object, w, env);
         if (t == typeof(Transform)) return Reference(e, t, RefKind.Transform, w, env);
         if (typeof(Component).IsAssignableFrom(t)) return Reference(e, t, RefKind.Component, w, env);
@@ -92,10 +93,28 @@ internal static class SceneValues
         double v = e.GetDouble();
         if (t == typeof(float))
         {
-            if (Math.Abs(v) > float.MaxValue) return env.Fail(w, $"{Got(e)} is out of range for float");
+            if (!IsFloat(v)) return env.Fail(w, $"{Got(e)} is out of range for float");
             return new LiteralPlan((float)v);
         }
+        if (!double.IsFinite(v)) return env.Fail(w, $"{Got(e)} is out of range for {Nice(t)}");
         return new LiteralPlan(v);
+    }
+
+    /// <summary>A number that is a float (JSON numbers past its range would become infinities).</summary>
+    public static bool IsFloat(double v) => Math.Abs(v) <= float.MaxValue;
+
+    /// <summary>
+    /// The number of <paramref name="x"/> as a float, or null with the reason in
+    /// <paramref name="problem"/> when it is no number or lies past the float range.
+    /// </summary>
+    public static float? Float(JsonElement x, out string? problem)
+    {
+        problem = null;
+        if (x.ValueKind != JsonValueKind.Number) return null;
+        double d = x.GetDouble();
+        if (IsFloat(d)) return (float)d;
+        problem = $"{Got(x)} is out of range for float";
+        return null;
     }
 
     private static ValuePlan? Enumeration(JsonElement e, Type t, Where w, CompileEnv env)
@@ -131,13 +150,26 @@ internal static class SceneValues
             int i = 0;
             foreach (var x in e.EnumerateArray())
             {
-                if (x.ValueKind != JsonValueKind.Number) { list = null; break; }
-                list[i++] = (float)x.GetDouble();
+                if (Float(x, out var range) is not float f)
+                {
+                    if (range != null) { env.Problems.Error(w, range); return null; }
+                    list = null;
+                    break;
+                }
+                list[i++] = f;
             }
             if (list != null) return list;
         }
         env.Problems.Error(w, $"expected {Expect(t)}, got {Got(e)}");
         return null;
+    }
+
+    private static ValuePlan? ClipValue(JsonElement e, Where w, CompileEnv env)
+    {
+        if (e.ValueKind != JsonValueKind.String) return Mismatch(e, typeof(Audio.AudioClip), w, env);
+        var path = e.GetString();
+        if (!ContentPath.TryNormalize(path, out var normal, out var problem)) return env.Fail(w, $"the sound path {Got(e)} {problem}");
+        return new ClipPlan(normal);
     }
 
     private static ValuePlan? ColorValue(JsonElement e, Where w, CompileEnv env)
@@ -162,8 +194,12 @@ internal static class SceneValues
             bool ok = true;
             foreach (var p in e.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Number) { ok = false; break; }
-                float v = (float)p.Value.GetDouble();
+                if (Float(p.Value, out var range) is not float v)
+                {
+                    if (range != null) return env.Fail(w, range);
+                    ok = false;
+                    break;
+                }
                 switch (p.Name)
                 {
                     case "x": r.x = v; break;
@@ -394,6 +430,7 @@ internal static class SceneValues
         if (t == typeof(Quaternion)) return "[x, y, z] (degrees) or [x, y, z, w]";
         if (t == typeof(Color)) return "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]";
         if (t == typeof(Rect)) return "[x, y, width, height]";
+        if (t == typeof(Audio.AudioClip)) return "the path of a sound in the content folder (\"audio/sfx/tap.ogg\")";
         if (t == typeof(SceneObject)) return "{\"ref\": \"path\"} or {\"template\": \"file\"}";
         if (t == typeof(Transform)) return "{\"ref\": \"path\"}";
         if (typeof(Component).IsAssignableFrom(t)) return "{\"ref\": \"path\", \"component\": \"Type\"}";
@@ -514,6 +551,12 @@ internal sealed class RefPlan : ValuePlan
                 return c;
         }
     }
+}
+
+/// <summary>A sound by its content path, loaded when the tree is built; a missing or damaged file is logged and leaves the field empty.</summary>
+internal sealed class ClipPlan(string path) : ValuePlan
+{
+    public override object? Make(MakeContext ctx) => Audio.AudioClips.Of(ctx.World).Get(path);
 }
 
 internal sealed class TemplatePlan : ValuePlan

@@ -84,7 +84,7 @@ public sealed class InputSystem
             foreach (var h in KeyPressed)
             {
                 try { h(k); }
-                catch (Exception ex) { Log.Error($"Exception in a key handler: {ex.Message}"); }
+                catch (Exception ex) { _world.Faults.Report(h.Target is Component c ? c.GetType().Name : "a key handler", (h.Target as Component)?.Owner?.Path, "key pressed", ex); }
             }
     }
 

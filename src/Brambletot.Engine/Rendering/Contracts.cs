@@ -114,6 +114,11 @@ public sealed class RenderTarget
     public bool ReadBackRequested { get; set; }
     /// <summary>RGBA pixels, rows top to bottom, filled by the host after drawing when requested.</summary>
     public ImageData? ReadBack { get; set; }
+    /// <summary>
+    /// A picture of the target's size for the next read-back to fill instead of a new one (a
+    /// recording's reused frames); the host clears it once used.
+    /// </summary>
+    public ImageData? ReadBackInto { get; set; }
     public event Action<RenderTarget>? ReadBackDone;
     public void RaiseReadBackDone() => ReadBackDone?.Invoke(this);
 }

@@ -74,7 +74,11 @@ public sealed class RenderSystem : IEngineSystem
     public IReadOnlyList<DrawList> BuildFrame()
     {
         var screen = _world.Screen;
-        for (int i = 0; i < _layers.Count; i++) Safely(_layers[i], static l => l.BeforeDraw());
+        for (int i = 0; i < _layers.Count; i++)
+        {
+            try { _layers[i].BeforeDraw(); }
+            catch (Exception ex) { LayerFailed(_layers[i], "before drawing", ex); }
+        }
 
         for (int i = 0; i < _started.Count; i++) _started[i].Reset();
         _started.Clear();
@@ -127,17 +131,14 @@ public sealed class RenderSystem : IEngineSystem
         {
             _context.Begin(Window, Matrix4x4.Identity, null, 1f);
             try { _layers[i].Draw(_context, Window, screen); }
-            catch (Exception ex) { Log.Error($"Drawing layer {_layers[i].GetType().Name} failed: {ex.GetType().Name}: {ex.Message}"); }
+            catch (Exception ex) { LayerFailed(_layers[i], "drawing", ex); }
         }
         _output.Add(Window);
         return _output;
     }
 
-    private static void Safely(IDrawLayer layer, Action<IDrawLayer> step)
-    {
-        try { step(layer); }
-        catch (Exception ex) { Log.Error($"Drawing layer {layer.GetType().Name} failed: {ex.GetType().Name}: {ex.Message}"); }
-    }
+    private void LayerFailed(IDrawLayer layer, string moment, Exception ex) =>
+        _world.Faults.Report($"drawing layer {layer.GetType().Name}", null, moment, ex);
 
     private void DrawCamera(Camera cam, DrawList list, bool first)
     {
@@ -169,7 +170,13 @@ public sealed class RenderSystem : IEngineSystem
         {
             var r = renderers[i];
             if (!r.IsActiveAndEnabled || !cam.SeesLayer(r.SceneObject.Layer)) continue;
-            var b = r.Bounds;
+            Bounds b;
+            try { b = r.Bounds; }
+            catch (Exception ex)
+            {
+                World.ReportException(r, "drawing", ex);
+                continue;
+            }
             if (b.Max.X < view.xMin || b.Min.X > view.xMax || b.Max.Y < view.yMin || b.Min.Y > view.yMax) continue;
             if (n == _entries.Length) Array.Resize(ref _entries, n * 2);
             _entries[n++] = new Entry
@@ -187,8 +194,15 @@ public sealed class RenderSystem : IEngineSystem
         {
             var r = _entries[i].Renderer;
             _entries[i].Renderer = null!;
+            int quads = list.Quads.Count, clips = list.Clips.Count;
             try { r.DrawInto(_context); }
-            catch (Exception ex) { World.ReportException(r, "drawing", ex); }
+            catch (Exception ex)
+            {
+                // Nothing of a renderer that failed stays half drawn.
+                list.Quads.RemoveRange(quads, list.Quads.Count - quads);
+                list.Clips.RemoveRange(clips, list.Clips.Count - clips);
+                World.ReportException(r, "drawing", ex);
+            }
             _context.Clip = -1;
             _context.Tint = Color.White;
         }

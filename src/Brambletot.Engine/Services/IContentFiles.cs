@@ -10,12 +10,16 @@ public interface IContentFiles
 
     /// <summary>The whole file as text; throws when it cannot be read.</summary>
     string ReadText(string path);
+
+    /// <summary>The whole file as bytes (sounds); throws when it cannot be read.</summary>
+    byte[] ReadBytes(string path) => throw new NotSupportedException($"'{path}': this content source holds text only");
 }
 
 /// <summary>Content files held in memory (tests, generated content).</summary>
 public sealed class MemoryContentFiles : IContentFiles
 {
     private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> _binary = new(StringComparer.Ordinal);
 
     public MemoryContentFiles() { }
 
@@ -33,7 +37,16 @@ public sealed class MemoryContentFiles : IContentFiles
         return this;
     }
 
-    public bool Remove(string path) => ContentPath.TryNormalize(path, out var n, out _) && _files.Remove(n);
+    /// <summary>Adds or replaces a binary file (a sound).</summary>
+    public MemoryContentFiles Add(string path, byte[] bytes)
+    {
+        if (!ContentPath.TryNormalize(path, out var normal, out var problem))
+            throw new ArgumentException($"Content path '{path}' {problem}", nameof(path));
+        _binary[normal] = bytes;
+        return this;
+    }
+
+    public bool Remove(string path) => ContentPath.TryNormalize(path, out var n, out _) && (_files.Remove(n) | _binary.Remove(n));
 
     public bool Exists(string path)
     {
@@ -42,12 +55,22 @@ public sealed class MemoryContentFiles : IContentFiles
             Log.Error($"Content path '{path}' is refused: it {problem}");
             return false;
         }
-        return _files.ContainsKey(normal);
+        return _files.ContainsKey(normal) || _binary.ContainsKey(normal);
     }
 
     public string ReadText(string path)
     {
         if (ContentPath.TryNormalize(path, out var normal, out _) && _files.TryGetValue(normal, out var text)) return text;
+        throw new FileNotFoundException($"No content file '{path}'");
+    }
+
+    public byte[] ReadBytes(string path)
+    {
+        if (ContentPath.TryNormalize(path, out var normal, out _))
+        {
+            if (_binary.TryGetValue(normal, out var bytes)) return bytes;
+            if (_files.TryGetValue(normal, out var text)) return System.Text.Encoding.UTF8.GetBytes(text);
+        }
         throw new FileNotFoundException($"No content file '{path}'");
     }
 }

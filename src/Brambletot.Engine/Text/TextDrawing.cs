@@ -10,6 +10,16 @@ public static class TextDefaults
     public const string Font = "Andika";
     /// <summary>A toddler-sized story line, in design pixels.</summary>
     public const float FontSize = 64f;
+
+    /// <summary>
+    /// The largest font size a text component lays out, in its own units (design pixels, canvas
+    /// units): four times the largest the books use, and what the glyph atlas holds at 4K.
+    /// Larger sizes (fields, markup, auto-size bounds) are held to it, with one warning.
+    /// </summary>
+    public const float MaxFontSize = 500f;
+
+    /// <summary>The most characters of text one component lays out; the rest is left off, with one warning.</summary>
+    public const int MaxTextLength = 10_000;
 }
 
 /// <summary>Adds the visible glyph quads of a laid-out text, with their uploaded vertex colours.</summary>

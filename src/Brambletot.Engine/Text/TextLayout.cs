@@ -40,7 +40,9 @@ public sealed class TextLayout
     {
         var info = Info;
         if (keepColors) SaveColors();
-        float baseSize = s.fontSize > 0 ? s.fontSize : 1f;
+        const float max = TextDefaults.MaxFontSize;
+        SizeClamped = s.fontSize > max;
+        float baseSize = s.fontSize > 0 ? MathF.Min(s.fontSize, max) : 1f;
         string source = s.text ?? "";
         string plain;
         if (s.richText) plain = RichText.Parse(source, baseSize, s.bold, s.italic, _styles);
@@ -51,6 +53,7 @@ public sealed class TextLayout
             for (int i = 0; i < plain.Length; i++) _styles.Add(new RichStyle { size = baseSize, bold = s.bold, italic = s.italic });
         }
         int n = plain.Length;
+        float largest = ClampStyleSizes();
         Grow(n);
         float ppu = pixelsPerUnit > 0 ? pixelsPerUnit : 1f;
         string font = s.font ?? "";
@@ -60,6 +63,13 @@ public sealed class TextLayout
         {
             float lo = Math.Max(0.01f, (s.fontSizeMin > 0 ? s.fontSizeMin : baseSize * 0.25f) / baseSize);
             float hi = Math.Max(lo, (s.fontSizeMax > 0 ? s.fontSizeMax : baseSize) / baseSize);
+            // Auto-sizing grows the text no further than the largest size there is.
+            if (largest * hi > max)
+            {
+                SizeClamped = true;
+                hi = max / largest;
+                lo = Math.Min(lo, hi);
+            }
             if (Fits(plain, font, hi, ppu, glyphs, rect, s)) scale = hi;
             else
             {
@@ -86,6 +96,27 @@ public sealed class TextLayout
         if (keepColors) RestoreColors();
         else Upload();
         Version++;
+    }
+
+    /// <summary>The last build held a font size (the text's, its markup's or auto-sizing's) to <see cref="TextDefaults.MaxFontSize"/>.</summary>
+    public bool SizeClamped { get; private set; }
+
+    /// <summary>Holds markup sizes to the largest font size; returns the largest size left.</summary>
+    private float ClampStyleSizes()
+    {
+        float largest = 0;
+        var styles = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_styles);
+        for (int i = 0; i < styles.Length; i++)
+        {
+            ref var st = ref styles[i];
+            if (st.size > TextDefaults.MaxFontSize)
+            {
+                st.size = TextDefaults.MaxFontSize;
+                SizeClamped = true;
+            }
+            if (st.size > largest) largest = st.size;
+        }
+        return largest;
     }
 
     /// <summary>Copies the edited vertex colours to the drawn ones.</summary>

@@ -30,7 +30,9 @@ public sealed class WorldText : Renderer, ITextComponent
     public Vector2 size;
     public Vector2 pivot = new(0.5f, 0.5f);
 
-    private readonly TextDriver _driver = new();
+    private readonly TextDriver _driver;
+
+    public WorldText() => _driver = new TextDriver(this);
 
     string ITextComponent.text { get => text; set => text = value ?? ""; }
     Color ITextComponent.color { get => color; set => color = value; }

@@ -308,12 +308,8 @@ public sealed class TweenSystem : IEngineSystem, ILifecycleObserver
         }
     }
 
-    private static void Report(TweenState s, string where, Exception ex)
-    {
-        if (ex is System.Reflection.TargetInvocationException { InnerException: { } inner }) ex = inner;
-        string message = ex.Message.ReplaceLineEndings(" ");
-        Log.Error($"Exception in the {where} callback of a {s.Kind} tween of {Describe(s)}: {ex.GetType().Name}: {message}");
-    }
+    private void Report(TweenState s, string where, Exception ex) =>
+        _world.Faults.Report($"a {s.Kind} tween of {Describe(s)}", null, $"{where} callback", ex, withStack: false);
 
     private static string Describe(TweenState s)
     {

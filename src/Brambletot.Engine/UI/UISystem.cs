@@ -160,7 +160,7 @@ public sealed class UISystem : IDrawLayer, IHitLayer
             ctx.Clip = clip;
             ctx.Tint = new Color(tint.r, tint.g, tint.b, tint.a * alpha);
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is UIGraphic g && g.IsActiveAndEnabled) g.DrawInto(ctx, m, rect);
+                if (comps[i] is UIGraphic g && g.IsActiveAndEnabled) DrawGraphic(ctx, g, m, rect);
 
             if (node.Masked)
             {
@@ -170,6 +170,20 @@ public sealed class UISystem : IDrawLayer, IHitLayer
             }
         }
         for (int i = 0; i < t.ChildCount; i++) DrawTree(ctx, t.GetChild(i), rect, post, alpha, tint, clip);
+    }
+
+    /// <summary>One graphic; one that fails leaves nothing of itself in the list and is reported.</summary>
+    private static void DrawGraphic(RenderContext ctx, UIGraphic g, in Matrix4x4 m, Rect rect)
+    {
+        var list = ctx.List;
+        int quads = list.Quads.Count, clips = list.Clips.Count;
+        try { g.DrawInto(ctx, m, rect); }
+        catch (Exception ex)
+        {
+            list.Quads.RemoveRange(quads, list.Quads.Count - quads);
+            list.Clips.RemoveRange(clips, list.Clips.Count - clips);
+            World.ReportException(g, "drawing", ex);
+        }
     }
 
     private static Rect ScreenBox(Rect r, in Matrix4x4 m)

@@ -28,9 +28,13 @@ public sealed class UIText : UIGraphic, ITextComponent
     public float fontSizeMin = 18f;
     public float fontSizeMax = 96f;
 
-    private readonly TextDriver _driver = new();
+    private readonly TextDriver _driver;
 
-    public UIText() => raycastTarget = false;
+    public UIText()
+    {
+        raycastTarget = false;
+        _driver = new TextDriver(this);
+    }
 
     string ITextComponent.text { get => text; set => text = value ?? ""; }
     Color ITextComponent.color { get => color; set => color = value; }

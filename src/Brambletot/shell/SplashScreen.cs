@@ -1,4 +1,5 @@
 using Brambletot.Engine;
+using Brambletot.Engine.Audio;
 using Brambletot.Engine.UI;
 
 /// <summary>
@@ -15,10 +16,7 @@ public class SplashScreen : Component
     public FadeGroup? panel2CanvasGroup;
     public SceneObject? panel1;
     public SceneObject? panel2;
-    // splashAudioSource: the audio source of the splash jingle. Audio comes later; until then
-    // PlaySplashMusic plays nothing.
-
-    private bool _musicSkipReported;
+    public AudioSource? splashAudioSource;
 
     protected override void OnCreated()
     {
@@ -39,9 +37,8 @@ public class SplashScreen : Component
     /// <summary>Plays the splash jingle; bound in the splash scene.</summary>
     public void PlaySplashMusic()
     {
-        if (_musicSkipReported) return;
-        _musicSkipReported = true;
-        Log.Info("SplashScreen: no audio yet; the splash jingle is not played");
+        if (splashAudioSource == null) Log.Error("SplashScreen: no splash audio source is set; the jingle is not played");
+        else splashAudioSource.Play();
     }
 
     /// <summary>Loads the home scene.</summary>

@@ -1,3 +1,4 @@
+using Brambletot.Engine.Animation;
 using Brambletot.Engine.Physics2D;
 using Brambletot.Engine.Text;
 using Brambletot.Engine.UI;
@@ -103,14 +104,17 @@ public sealed class Book1Tests : BookSceneTest
 
         Tap(dog);
         Assert.Equal("Read", CurrentAction); // a tap before the page asks for it does not skip the line
-        Assert.True(RunUntil(() => CurrentAction == "WaitForDog", 10));
+        Assert.True(RunUntil(() => CurrentAction == "Dog", 10)); // the dog's own action waits for him
+        Assert.Equal("highlight", Playing(dog));
         W.Advance(30);
-        Assert.Equal((1, "WaitForDog", false), (CurrentPage, CurrentAction, Shown("Book/Page1/Content/StoryBand/Line2")));
+        Assert.Equal((1, "Dog", false), (CurrentPage, CurrentAction, Shown("Book/Page1/Content/StoryBand/Line2")));
 
         Tap(dog);
-        Assert.Equal(("Splash", true), (CurrentAction, Shown("Book/Page1/Content/StoryBand/Line2")));
+        Assert.Equal(("jump", true, false), (Playing(dog), Shown($"{dog}/HeldBucket"), Shown("Book/Page1/Content/Bucket"))); // he grabs his bucket
+        Assert.True(RunUntil(() => CurrentAction == "OffWeGo", 2), "the story did not go on after the dog's jump");
+        Assert.True(Shown("Book/Page1/Content/StoryBand/Line2"));
         W.Advance(30);
-        Assert.Equal((1, "WaitForTurn"), (CurrentPage, CurrentAction));
+        Assert.Equal((1, "WaitForTurn", "idle"), (CurrentPage, CurrentAction, Playing(dog)));
 
         Tap("PageControls/Next");
         Assert.Equal(2, CurrentPage);
@@ -207,6 +211,10 @@ public sealed class Book1Tests : BookSceneTest
 
         Tap("PageControls/AutoPlayStop");
         Assert.Equal((false, true, false), (PageState.IsAuto, Shown("PageControls/AutoPlay"), Shown("PageControls/AutoPlayStop")));
+        Assert.True(RunUntil(() => CurrentAction == "Zebra", 15)); // the zebra waits for the child again
+        W.Advance(5);
+        Assert.Equal("Zebra", CurrentAction);
+        Tap("Book/Page2/Content/Zebra");
         Assert.True(RunUntil(() => CurrentAction == "WaitForTurn", 15));
         W.Advance(30);
         Assert.Equal(2, CurrentPage);
@@ -215,9 +223,9 @@ public sealed class Book1Tests : BookSceneTest
         Assert.True(RunUntil(() => CurrentPage == 3, 1));
 
         Tap("PageControls/AutoPlayStop");
-        Assert.True(RunUntil(() => CurrentAction == "WaitForGiraffe", 10));
+        Assert.True(RunUntil(() => CurrentAction == "Giraffe", 10));
         W.Advance(30);
-        Assert.Equal((3, "WaitForGiraffe"), (CurrentPage, CurrentAction));
+        Assert.Equal((3, "Giraffe"), (CurrentPage, CurrentAction));
 
         Tap("PageControls/AutoPlay"); // waiting for a tap: autoplay goes on at once
         Assert.Equal("Float", CurrentAction);
@@ -259,6 +267,8 @@ public sealed class Book1Tests : BookSceneTest
         Assert.Equal((back, replay, 1), (levels.isBackPressed, levels.isReplayPressed, levels.bookSelected));
         Assert.Equal(1, W.Preferences.GetInt(GameConstant.PLAYED_ONCE));
     }
+
+    private string? Playing(string path) => W.Find(path).GetComponent<SkeletonAnimation>()?.Current?.Animation.Name;
 
     private string? KeyOf(string path) => W.Find(path).GetComponent<ArtSprite>()?.key;
 

@@ -29,6 +29,7 @@ public abstract class BookSceneTest : PageFlowTest
         W.World.Services.Set<IGlyphSource>(new FakeGlyphSource());
         var content = RepoContent.Files();
         W.World.Services.Set<IContentFiles>(content);
+        Brambletot.Art.Characters.CharacterSkeletons.Install(W.World, content);
         W.RegisterScene("Splash", _ => { });
         W.RegisterScene("CoverPages", scene => scene.CreateObject(HomeStandIn));
         W.World.Scenes.Register(SceneName, new SceneDataBuilder(content, "scenes/Book1.json"));

@@ -38,7 +38,8 @@ public abstract class PageFlowTest : IDisposable
         ResetProcessState();
     }
 
-    private static void ResetProcessState()
+    /// <summary>Empties the hub, the page flags, the signal registry and the level manager's instance.</summary>
+    internal static void ResetProcessState()
     {
         StateEvent.Clear();
         PageState.ResetFlags();

@@ -26,6 +26,7 @@ internal sealed class FolderFiles(string root) : IContentFiles
 {
     public bool Exists(string path) => ContentPath.TryNormalize(path, out _, out _) && File.Exists(Full(path));
     public string ReadText(string path) => File.ReadAllText(Full(path));
+    public byte[] ReadBytes(string path) => File.ReadAllBytes(Full(path));
 
     private string Full(string path) =>
         ContentPath.TryNormalize(path, out var normal, out var problem)
@@ -45,6 +46,8 @@ public sealed class OverlayContentFiles : IContentFiles
     public bool Exists(string path) => Over.Exists(path) || _below.Exists(path);
 
     public string ReadText(string path) => Over.Exists(path) ? Over.ReadText(path) : _below.ReadText(path);
+
+    public byte[] ReadBytes(string path) => Over.Exists(path) ? Over.ReadBytes(path) : _below.ReadBytes(path);
 }
 
 /// <summary>An art source that knows every key: small plain pictures, so scenes load and draw headless.</summary>
@@ -88,6 +91,7 @@ public abstract class ShellTest : IDisposable
         Content = new OverlayContentFiles(RepoContent.Files());
         if (!RepoContent.Has(AppScenes.FileOf("Book1")))
             Content.Over.Add(AppScenes.FileOf("Book1"), $$"""{ "objects": [ { "name": "{{Book1StandIn}}" } ] }""");
+        SoundStandIns.Cover(Content.Over);
     }
 
     public virtual void Dispose()
@@ -96,7 +100,8 @@ public abstract class ShellTest : IDisposable
         ResetProcessState();
     }
 
-    private static void ResetProcessState()
+    /// <summary>Forgets the single instances and empties the process-wide notifications of the shell.</summary>
+    internal static void ResetProcessState()
     {
         PageState.ResetFlags();
         LevelManager.ForgetInstance();
@@ -116,7 +121,11 @@ public abstract class ShellTest : IDisposable
     }
 
     /// <summary>Registers the app's scene list over <see cref="Content"/>.</summary>
-    protected void RegisterAppScenes() => AppScenes.Register(W.World, Content);
+    protected void RegisterAppScenes()
+    {
+        AppScenes.Register(W.World, Content);
+        Brambletot.Art.Characters.CharacterSkeletons.Install(W.World, Content);
+    }
 
     /// <summary>Enters a scene of the list and runs its first frame (the starts).</summary>
     protected void Enter(string scene)
@@ -131,6 +140,38 @@ public abstract class ShellTest : IDisposable
         W.Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");
 
     protected void AssertNoErrors() => Assert.True(!W.Log.Errors.Any(), string.Join(Environment.NewLine, W.Log.Errors));
+}
+
+/// <summary>
+/// The sounds the scenes play: where the repository does not hold one (yet), a short quiet tone
+/// stands in for it under the same path (sounds are recognised by their content, not their name).
+/// </summary>
+public static class SoundStandIns
+{
+    public static readonly string[] Paths =
+    [
+        "audio/sfx/jingle.ogg", "audio/music/home_loop.ogg", "audio/music/book_loop.ogg",
+        "audio/sfx/bucket.ogg", "audio/sfx/water.ogg", "audio/sfx/starfish.ogg", "audio/sfx/leaves.ogg",
+    ];
+
+    public static void Cover(MemoryContentFiles over)
+    {
+        foreach (var path in Paths)
+            if (!RepoContent.Has(path)) over.Add(path, ToneWav(0.5f, 0.2f));
+    }
+
+    /// <summary>A mono 16-bit WAV of a 440 Hz tone.</summary>
+    public static byte[] ToneWav(float seconds, float amplitude)
+    {
+        int n = (int)(seconds * 44100);
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8); w.Write(36 + n * 2); w.Write("WAVEfmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1);
+        w.Write(44100); w.Write(88200); w.Write((short)2); w.Write((short)16); w.Write("data"u8); w.Write(n * 2);
+        for (int i = 0; i < n; i++) w.Write((short)(amplitude * 32767 * Math.Sin(2 * Math.PI * 440 * i / 44100)));
+        w.Flush();
+        return ms.ToArray();
+    }
 }
 
 /// <summary>Paths of the home screen's objects.</summary>

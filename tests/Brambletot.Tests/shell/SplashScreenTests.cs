@@ -49,13 +49,12 @@ public sealed class SplashScreenTests : ShellTest
     }
 
     [Fact]
-    public void PlaySplashMusic_PlaysNothingYet_AndSaysSoOnce()
+    public void TheJinglePlaysAsTheSplashStarts_ThroughTheSplashScreen()
     {
-        var splash = W.World.FindComponent<SplashScreen>()!;
+        var music = W.Find("SplashMusic").GetComponent<Brambletot.Engine.Audio.AudioSource>()!;
 
-        splash.PlaySplashMusic();
-        splash.PlaySplashMusic();
-
-        Assert.Equal(1, W.Log.Count("splash jingle"));
+        Assert.True(music.isPlaying);
+        Assert.NotNull(music.clip);
+        Assert.Same(music, W.World.FindComponent<SplashScreen>()!.splashAudioSource);
     }
 }

@@ -1,0 +1,46 @@
+using Brambletot.Engine.Audio;
+
+namespace Brambletot.Tests.Book1;
+
+/// <summary>Book1's taps make their sounds, heard at the mixer.</summary>
+public sealed class Book1SoundTests : BookSceneTest
+{
+    private AudioSource Player(string name) => W.Find($"Sounds/{name}").GetComponent<AudioSource>()!;
+
+    [Fact]
+    public void EverySoundPlayerHasItsClip()
+    {
+        Open();
+
+        Assert.All(new[] { "Bucket", "Water", "Starfish", "Leaves" }, n => Assert.NotNull(W.Find($"Sounds/{n}").GetComponent<SourceCode.FrameWorks.ContentManage.AudioPlayComponent>()!.clip));
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Fact]
+    public void TheDogGrabbingHisBucket_Clonks()
+    {
+        var output = AudioCapture.Attach(W.World);
+        Open();
+        const string dog = "Book/Page1/Content/Dog";
+        Assert.True(RunUntil(() => CurrentAction == "Dog", 10));
+        int before = output.Frames;
+        Assert.False(Player("Bucket").isPlaying);
+
+        Tap(dog);
+
+        Assert.True(Player("Bucket").isPlaying);
+        W.Step(10);
+        Assert.True(output.Channel(0, before).Max(MathF.Abs) > 0.01f, "the bucket is not heard");
+    }
+
+    [Fact]
+    public void EachStarfishIntoTheBucket_Twinkles()
+    {
+        Open();
+        GoToPage(4);
+
+        Tap("Book/Page4/Content/Star2");
+
+        Assert.True(Player("Starfish").isPlaying);
+    }
+}
