@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brambletot.Art.Characters;
 using Brambletot.Desktop;
 using Brambletot.Engine;
 using Brambletot.Engine.Assets;
@@ -11,7 +12,7 @@ using FSM;
 namespace Brambletot.Bench;
 
 /// <summary>
-/// The app's world as the desktop host composes it (services, scene list, shell, rendering
+/// The app's world as the desktop host composes it (services, scene list, skeletons, shell, rendering
 /// layer over the art kit with its disk cache), on a virtual clock, for benchmarks of the real
 /// thing. Books are read from the scene list, so new books are measured without changes here.
 /// </summary>
@@ -55,6 +56,7 @@ public sealed class AppWorld : IDisposable
         world.Services.Set<IDataFolder>(data);
         var content = SceneCatalog.BundledContent();
         SceneCatalog.Register(world, content);
+        CharacterSkeletons.Install(world, content);
         var web = new DesktopWebRequests(content.Root, Brambletot.Art.ImageDecoder.Decode);
         AppHost.InstallShell(world, data, web);
         return new AppWorld(world, clock, data, web, owned);

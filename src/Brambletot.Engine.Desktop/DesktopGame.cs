@@ -136,9 +136,11 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
             // empty one first, so the first real frame fills the whole window.
             GraphicsDevice.Clear(XnaColor.Black);
             GraphicsDevice.Present();
+            StartupTrace.Mark("empty frame shown");
         }
         GraphicsDevice.Clear(XnaColor.Black);
         World.Step();
+        if (_framesDrawn == 0) StartupTrace.Mark("first world step");
         _framesDrawn++;
 
         foreach (var path in _pendingScreenshots) Screenshot(path);
@@ -181,6 +183,8 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
         if (!_startupReported)
         {
             _startupReported = true;
+            StartupTrace.Mark("first frame");
+            foreach (var line in StartupTrace.TakeLines()) Console.WriteLine(line);
             Console.WriteLine($"first frame: {ms:F0} ms after process start (scene {scene.Name})");
         }
         const double MiB = 1024 * 1024;
