@@ -64,6 +64,7 @@ public static class AppHost
     private static int RunWith(HostOptions options, DataFolder data)
     {
         Log.Info($"Brambletot {typeof(AppHost).Assembly.GetName().Version} starting; data folder {data.Path}");
+        if (!options.CheckDrawing) RenderingBridge.WarmUpArt();
 
         HostScript? script = null;
         if (options.ScriptPath != null)
@@ -109,6 +110,10 @@ public static class AppHost
         }
         if (options.Mute) Log.Info("Sound is off for this run (--mute)");
 
+        // Books open behind their progress bar; automated runs keep every frame the same instead.
+        world.Scenes.PrepareOnWorkerThread = !options.Deterministic;
+        // The first scene's data is read while the window opens.
+        if (!options.CheckDrawing) world.Scenes.PrepareAhead(options.Scene != null ? world.Scenes.IndexOf(options.Scene) : 0);
         DesktopGame game;
         try { game = new DesktopGame(world, options); }
         catch (Exception ex) when (IsDisplayFailure(ex)) { return NoDisplay(ex.Message); }

@@ -17,6 +17,24 @@ internal static class RenderingBridge
 {
     public const string ArtCacheFolderName = "art-cache";
 
+    /// <summary>
+    /// Readies the art kit on a worker thread (its catalogue, the drawing library and its code)
+    /// while the window opens, so the first picture asked for does not hold up the first frame.
+    /// </summary>
+    public static void WarmUpArt() => Task.Run(() =>
+    {
+        try
+        {
+            var art = new ArtKit();
+            if (art.Keys.FirstOrDefault() is { } key) art.Draw(key, 4, 4);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // The real drawing reports its own failures.
+            Log.Info($"Readying the art kit failed: {ex.GetType().Name}: {ex.Message}");
+        }
+    });
+
     public static RenderingServices Install(DesktopGame game, DataFolder data)
     {
         InstallGlyphs(game.World, game.GraphicsDevice);
