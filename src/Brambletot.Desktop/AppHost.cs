@@ -110,8 +110,6 @@ public static class AppHost
         }
         if (options.Mute) Log.Info("Sound is off for this run (--mute)");
 
-        // Books open behind their progress bar; automated runs keep every frame the same instead.
-        world.Scenes.PrepareOnWorkerThread = !options.Deterministic;
         // The first scene's data is read while the window opens.
         if (!options.CheckDrawing) world.Scenes.PrepareAhead(options.Scene != null ? world.Scenes.IndexOf(options.Scene) : 0);
         DesktopGame game;
@@ -192,6 +190,8 @@ public static class AppHost
         world.Services.Set<IRandom>(options.Deterministic ? new SeededRandom(20240601) : new SeededRandom());
         world.Services.Set<ILocalDate>(new SystemLocalDate());
         world.Services.Set(options);
+        // Books open behind their progress bar; automated runs keep every frame the same instead.
+        world.Scenes.PrepareOnWorkerThread = !options.Deterministic;
     }
 
     /// <summary>
