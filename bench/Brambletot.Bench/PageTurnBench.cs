@@ -18,7 +18,8 @@ namespace Brambletot.Bench;
 /// the managed bytes allocated on every thread and on the main thread, and the longest frame,
 /// from the turn until the new page's pictures are in and ten frames more; then the managed heap
 /// after each book. A frame is the main thread's work from MonoGame's update to the end of the
-/// present. The figures of the worst turn and the worst opening come last.
+/// present, in wall time and in the main thread's CPU time (which other programs on the machine
+/// do not stretch). The figures of the worst turn and the worst opening come last.
 /// Options: --book NAME (only that book), --data-dir DIR (a profile kept between runs: a second
 /// run reads its pictures from the cache the first one filled).
 /// Needs a display; run under xvfb-run on a machine without one.
@@ -44,10 +45,10 @@ public static class PageTurnBench
         var turns = game.Turns;
         foreach (var t in turns)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"pageturn {t.Book} {t.From}->{t.To}: {t.AllBytes / 1024.0:0.#} KB ({t.MainBytes / 1024.0:0.#} KB main thread), longest frame {t.LongestMs:0.0} ms over {t.Frames} frames"));
+                $"pageturn {t.Book} {t.From}->{t.To}: {t.AllBytes / 1024.0:0.#} KB ({t.MainBytes / 1024.0:0.#} KB main thread), longest frame {t.LongestMs:0.0} ms ({t.LongestCpuMs:0.0} ms main-thread CPU) over {t.Frames} frames"));
         foreach (var o in game.Openings)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bookopen {o.Book}: longest frame {o.LongestMs:0.0} ms, {o.Frames} frames to enter and {o.SettleFrames} more until its pictures were in"));
+                $"bookopen {o.Book}: longest frame {o.LongestMs:0.0} ms ({o.LongestCpuMs:0.0} ms main-thread CPU), {o.Frames} frames to enter and {o.SettleFrames} more until its pictures were in"));
         foreach (var (book, managed) in game.ManagedAfter)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed after {book}: {managed / 1048576.0:0.0} MiB"));
         if (turns.Count == 0) { Console.Error.WriteLine("pageturn bench: no book has pages to turn"); return 1; }
@@ -55,15 +56,15 @@ public static class PageTurnBench
         var worstFrame = turns.MaxBy(t => t.LongestMs)!;
         var worstOpen = game.Openings.MaxBy(o => o.LongestMs);
         Console.WriteLine($"pageturn setup: {turns.Count} turns in {game.Openings.Count} books, first reading, picture cache {(warm ? "filled by an earlier run" : "empty")}");
-        if (worstOpen != null) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bookopen longest frame: {worstOpen.LongestMs:0.0} ms ({worstOpen.Book})"));
+        if (worstOpen != null) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bookopen longest frame: {worstOpen.LongestMs:0.0} ms ({worstOpen.Book}; longest main-thread CPU of a frame while a book opens {game.Openings.Max(o => o.LongestCpuMs):0.0} ms)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pageturn alloc main thread: {turns.Max(t => t.MainBytes) / 1024.0:0.#} KB"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pageturn alloc: {worstAlloc.AllBytes / 1024.0:0.#} KB ({worstAlloc.Book} {worstAlloc.From}->{worstAlloc.To})"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pageturn longest frame: {worstFrame.LongestMs:0.0} ms ({worstFrame.Book} {worstFrame.From}->{worstFrame.To})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pageturn longest frame: {worstFrame.LongestMs:0.0} ms ({worstFrame.Book} {worstFrame.From}->{worstFrame.To}; longest main-thread CPU of a turn's frame {turns.Max(t => t.LongestCpuMs):0.0} ms)"));
         return 0;
     }
 
-    public sealed record Turn(string Book, StateEnum From, StateEnum To, long AllBytes, long MainBytes, double LongestMs, int Frames);
-    public sealed record Opening(string Book, double LongestMs, int Frames, int SettleFrames);
+    public sealed record Turn(string Book, StateEnum From, StateEnum To, long AllBytes, long MainBytes, double LongestMs, double LongestCpuMs, int Frames);
+    public sealed record Opening(string Book, double LongestMs, double LongestCpuMs, int Frames, int SettleFrames);
 
     /// <summary>Runs requests inside the frame (after the frame updates), where the app's own taps and routines would make them.</summary>
     private sealed class InFrame : IEngineSystem
@@ -84,7 +85,8 @@ public static class PageTurnBench
         private readonly InFrame _inFrame = new();
         private IEnumerator<int>? _plan;
         private long _frameStart;
-        private double _lastFrameMs;
+        private double _frameCpuStart;
+        private double _lastFrameMs, _lastFrameCpuMs;
 
         public ReadingGame(AppWorld app, List<string> books) : base(app.World, new HostOptions { Mute = true, DataDir = app.Data.Path })
         {
@@ -109,6 +111,7 @@ public static class PageTurnBench
         protected override void Update(GameTime gameTime)
         {
             _frameStart = Stopwatch.GetTimestamp();
+            _frameCpuStart = ThreadCpu.Microseconds();
             base.Update(gameTime);
         }
 
@@ -130,6 +133,8 @@ public static class PageTurnBench
         {
             base.EndDraw();
             _lastFrameMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+            _lastFrameCpuMs = (ThreadCpu.Microseconds() - _frameCpuStart) / 1000;
+
         }
 
         /// <summary>The reading, one step per frame: each yield lets one frame run; <see cref="_lastFrameMs"/> is the frame before.</summary>
@@ -142,18 +147,19 @@ public static class PageTurnBench
                 LoadOperation? load = null;
                 _inFrame.Next = () => load = World.Scenes.LoadAsync(book);
                 yield return 0;
-                double longest = _lastFrameMs;
+                double longest = _lastFrameMs, longestCpu = _lastFrameCpuMs;
                 int frames = 1;
                 while (load == null || !load.IsDone)
                 {
                     yield return 0;
                     longest = Math.Max(longest, _lastFrameMs);
+                    longestCpu = Math.Max(longestCpu, _lastFrameCpuMs);
                     if (++frames > 60 * 60) throw new TimeoutException($"{book} did not open in a minute");
                 }
                 if (load.Failed) throw new InvalidOperationException($"{book} could not be opened");
                 int settle = 0;
-                foreach (int _ in SettleFrames(0)) { yield return 0; longest = Math.Max(longest, _lastFrameMs); settle++; }
-                Openings.Add(new Opening(book, longest, frames, settle));
+                foreach (int _ in SettleFrames(0)) { yield return 0; longest = Math.Max(longest, _lastFrameMs); longestCpu = Math.Max(longestCpu, _lastFrameCpuMs); settle++; }
+                Openings.Add(new Opening(book, longest, longestCpu, frames, settle));
                 foreach (int f in SettleFrames(30)) yield return f;
 
                 var pages = _app.Pages();
@@ -169,10 +175,11 @@ public static class PageTurnBench
                     _inFrame.Next = () => AppWorld.GoToPage(to);
                     yield return 0;
                     longest = _lastFrameMs;
+                    longestCpu = _lastFrameCpuMs;
                     frames = 1;
-                    foreach (int _ in SettleFrames(10)) { yield return 0; longest = Math.Max(longest, _lastFrameMs); frames++; }
+                    foreach (int _ in SettleFrames(10)) { yield return 0; longest = Math.Max(longest, _lastFrameMs); longestCpu = Math.Max(longestCpu, _lastFrameCpuMs); frames++; }
                     Turns.Add(new Turn(book, pages[i - 1], to, GC.GetTotalAllocatedBytes(precise: true) - all,
-                        GC.GetAllocatedBytesForCurrentThread() - main, longest, frames));
+                        GC.GetAllocatedBytesForCurrentThread() - main, longest, longestCpu, frames));
                     foreach (int f in SettleFrames(30)) yield return f;
                 }
 

@@ -383,4 +383,26 @@ public class SceneDataLoadTests
         Assert.True(op.IsDone && !op.Failed);
         Assert.NotNull(w.World.Find("Dog/Head"));
     }
+
+    [Theory]
+    // The scene names a sound and, when broken, a missing component type too.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SoundsOfAScene_AreDecodedWhilePreparing_AndOnlyForAPreparedScene(bool broken)
+    {
+        string extra = broken ? """, { "type": "SdNoSuchType" }""" : "";
+        using var w = new DataWorld(("scenes/Book.json", $$"""
+            { "objects": [ { "name": "Speaker", "components": [ { "type": "AudioSource", "fields": { "clip": "audio/tone.wav" } }{{extra}} ] } ] }
+            """));
+        w.Files.Add("audio/tone.wav", AudioKit.Wav(AudioKit.Sine(440, 0.5f, 100), 1, 44100));
+        var clips = Audio.AudioClips.Of(w.World);
+
+        var op = w.World.Scenes.LoadAsync("Book")!;
+        w.Test.Step();
+        Assert.Equal(!broken, clips.IsLoaded("audio/tone.wav"));
+        Assert.Equal("Home", w.World.Scenes.ActiveScene.Name);
+        w.Test.Step();
+        Assert.Equal(broken, op.Failed);
+        if (!broken) Assert.Same(clips.Get("audio/tone.wav"), w.Get<Audio.AudioSource>("Speaker").clip);
+    }
 }

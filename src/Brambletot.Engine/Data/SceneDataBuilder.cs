@@ -17,6 +17,9 @@ public sealed class SceneDataBuilder : ISceneBuilder
     public IContentFiles Files { get; }
     public string Path { get; }
 
+    /// <summary>Where the scene's sounds are kept: given, they are decoded while preparing (off the main thread when loading asynchronously) rather than while building.</summary>
+    public Audio.AudioClips? Clips { get; init; }
+
     public object? Prepare(string sceneName, IProgress<float>? progress)
     {
         var problems = new Problems();
@@ -38,6 +41,9 @@ public sealed class SceneDataBuilder : ISceneBuilder
             Log.Error($"{Path}: {errors} error(s); scene '{sceneName}' is not entered");
             return null;
         }
+        // Decoding sounds is the slow part of building a scene: done here, it is off the main thread when loading asynchronously.
+        if (Clips != null)
+            foreach (var clip in reader.ClipsNamed) Clips.Get(clip);
         return new PreparedSceneData(main, reader.Files);
     }
 

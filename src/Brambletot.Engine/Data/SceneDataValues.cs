@@ -23,6 +23,8 @@ internal sealed class CompileEnv
 
     public Problems Problems { get; }
     public Action<string, Where>? TemplateUsed { get; }
+    /// <summary>The sounds the compiled values name (normalised paths), for loading them ahead.</summary>
+    public HashSet<string> ClipsNamed { get; } = new(StringComparer.Ordinal);
 
     public ValuePlan? Fail(in Where where, string message)
     {
@@ -169,6 +171,7 @@ internal static class SceneValues
         if (e.ValueKind != JsonValueKind.String) return Mismatch(e, typeof(Audio.AudioClip), w, env);
         var path = e.GetString();
         if (!ContentPath.TryNormalize(path, out var normal, out var problem)) return env.Fail(w, $"the sound path {Got(e)} {problem}");
+        env.ClipsNamed.Add(normal);
         return new ClipPlan(normal);
     }
 
