@@ -405,4 +405,33 @@ public class SceneDataLoadTests
         Assert.Equal(broken, op.Failed);
         if (!broken) Assert.Same(clips.Get("audio/tone.wav"), w.Get<Audio.AudioSource>("Speaker").clip);
     }
+
+    [Theory]
+    // How the scene is loaded: at once, asynchronously with preparation at the end of a frame, or on a worker thread.
+    [InlineData("now")]
+    [InlineData("async")]
+    [InlineData("worker")]
+    public void AnAsynchronousLoad_DrawsThePicturesItsFieldsName_OnHiddenPagesToo(string how)
+    {
+        using var w = new DataWorld(("scenes/Book.json", """
+            { "objects": [ { "name": "Page2", "active": false, "components": [ { "type": "SdAllKinds",
+                "fields": { "label": "bg/sky", "words": ["bg/sea", "not a key", "bg/sky"] } } ] } ] }
+            """));
+        var art = new BoxArt().Add("bg/sky", 40, 20).Add("bg/sea", 40, 10).Add("bg/unused", 5, 5);
+        var content = Rendering.RenderingSetup.Install(w.World, art, null, a => a()).Content!;
+
+        if (how == "now") w.Enter("Book");
+        else
+        {
+            w.World.Scenes.PrepareOnWorkerThread = how == "worker";
+            var op = w.World.Scenes.LoadAsync("Book")!;
+            for (int i = 0; i < 100_000 && !op.IsDone; i++) w.Test.Step();
+            Assert.True(op.IsDone && !op.Failed);
+        }
+
+        var drawn = art.Drawn.Select(d => d.Key).Order(StringComparer.Ordinal);
+        Assert.Equal(how == "now" ? [] : new[] { "bg/sea", "bg/sky" }, drawn);
+        if (how != "now") Assert.NotNull(content.GetTexture("bg/sky")!.Image);
+        Assert.Empty(w.Log.Errors);
+    }
 }

@@ -75,7 +75,7 @@ public static class SceneData
     {
         if (!world.Services.Has<IContentFiles>()) world.Services.Set(files);
         var clips = Audio.AudioClips.Of(world);
-        foreach (var (name, path) in scenes) world.Scenes.Register(name, new SceneDataBuilder(files, path) { Clips = clips });
+        foreach (var (name, path) in scenes) world.Scenes.Register(name, new SceneDataBuilder(files, path) { Clips = clips, PicturesOf = world });
     }
 
     /// <summary>

@@ -41,6 +41,9 @@ internal sealed class SceneDataReader
     /// <summary>The sounds the files read so far name (normalised content paths).</summary>
     public IReadOnlyCollection<string> ClipsNamed => _env.ClipsNamed;
 
+    /// <summary>The short texts the files read so far hold in their fields (picture keys among them).</summary>
+    public IReadOnlyCollection<string> TextsNamed => _env.TextsNamed;
+
     /// <summary>Every file read so far by normalised path; null for files that could not be read.</summary>
     public Dictionary<string, DataFile?> Files { get; }
 
