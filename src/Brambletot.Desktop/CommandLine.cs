@@ -26,7 +26,8 @@ public static class CommandLine
           --record-audio FILE write what the mixer plays to a WAV file
           --size WxH          window size in pixels (default 1280x720)
           --script FILE       play timed input commands from FILE
-          --print-startup     print the time from process start to the first frame
+          --print-startup     print the time from process start to the first frame, and
+                              to the first frame of each scene entered later, with memory
           --check-drawing     draw known pictures through every drawing path, compare
                               the pixels and exit (0: all match)
           --help              show this text
