@@ -1,3 +1,4 @@
+using Brambletot.Engine;
 using SkiaSharp;
 
 namespace Brambletot.Art.Characters;
@@ -27,8 +28,22 @@ public static class Cast
 internal static class CharacterPieces
 {
     private static readonly Lazy<IReadOnlyDictionary<string, CharacterLayout>> Layouts =
-        new(() => Cast.Everyone.GroupBy(d => d.Name).ToDictionary(g => g.Key, g => CharacterLayout.For(g.First()), StringComparer.Ordinal),
+        new(() => Cast.Everyone.GroupBy(d => d.Name).ToDictionary(g => g.Key, g => Laid(g.First()), StringComparer.Ordinal),
             LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>A description's layout; one that cannot be laid out is logged with its key and drawn as the grey placeholder.</summary>
+    internal static CharacterLayout Laid(CharacterDescription d)
+    {
+        try
+        {
+            return CharacterLayout.For(d);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IndexOutOfRangeException or ArithmeticException)
+        {
+            Log.Error($"Character 'char/{d.Name}' cannot be drawn ({ex.Message}); a placeholder is drawn");
+            return CharacterLayout.For(VariantResolver.Placeholder(d.Name));
+        }
+    }
 
     public static CharacterLayout? Layout(string name) => name != null && Layouts.Value.TryGetValue(name, out var l) ? l : null;
 

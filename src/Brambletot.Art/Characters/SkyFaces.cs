@@ -42,7 +42,7 @@ internal static class SkyFaces
             Ink.Oval(c, -R * 0.4f, -R * 0.55f, R * 0.22f, R * 0.12f, Ink.Alpha(SKColors.White, 0.4f));
             CharacterPainter.Cheeks(c, R * 0.52f, R * 0.22f, R * 0.15f, R * 0.1f, s.Cheek, 0.65f);
         }));
-        Plain.Face(b, s, "head", centre + new Vector2(0, R * 0.12f), R * 0.16f, R * 0.34f, centre - new Vector2(0, R * 0.22f), R * 0.22f);
+        PlanParts.Face(b, s, "head", centre + new Vector2(0, R * 0.12f), R * 0.16f, R * 0.34f, centre - new Vector2(0, R * 0.22f), R * 0.22f);
     }
 
     public static void LayMoon(CharacterDescription s, LayoutBuilder b)
@@ -61,15 +61,18 @@ internal static class SkyFaces
             foreach (var (x, y, r) in new[] { (-0.62f, -0.3f, 0.1f), (-0.4f, 0.55f, 0.08f), (-0.75f, 0.2f, 0.06f) })
                 Ink.Circle(c, R * x, R * y, R * r, Ink.Alpha(Ink.Darker(s.Fur, 0.12f), 0.7f));
             c.Restore();
-            CharacterPainter.Cheeks(c, 0, R * 0.34f, R * 0.1f, R * 0.07f, s.Cheek, 0.6f);
+            c.Save();
+            c.Translate(-R * 0.34f, 0);
+            CharacterPainter.Cheeks(c, 0, R * 0.04f, R * 0.1f, R * 0.07f, s.Cheek, 0.6f);
+            c.Restore();
         }));
         // a face in profile on the fat of the crescent: one eye and a smile
-        var face = centre + new Vector2(-R * 0.48f, 0);
+        var face = centre + new Vector2(-R * 0.5f, 0);
         var rim = Ink.Alpha(Ink.Darker(s.Fur, 0.3f), 0.8f);
-        b.Add("eyes", "head", face + new Vector2(R * 0.06f, R * 0.08f),
-            CharacterPainter.Eyes("eyes-open", true, R * 0.11f, 0, rim), CharacterPainter.Eyes("eyes-closed", false, R * 0.11f, 0, rim));
-        float w = R * 0.12f, line = Math.Max(3f, w * 0.14f);
-        b.Add("mouth", "head", face - new Vector2(-R * 0.08f, R * 0.32f),
+        b.Add("eyes", "head", face + new Vector2(R * 0.04f, R * 0.14f),
+            CharacterPainter.Eyes("eyes-open", true, R * 0.15f, 0, rim), CharacterPainter.Eyes("eyes-closed", false, R * 0.15f, 0, rim));
+        float w = R * 0.15f, line = Math.Max(3f, w * 0.14f);
+        b.Add("mouth", "head", face - new Vector2(-R * 0.06f, R * 0.3f),
             CharacterPainter.Mouth("mouth-smile", false, w, w * 0.55f, line, 0, wide: true), CharacterPainter.Mouth("mouth-open", true, w, w * 0.6f, line, 0, wide: true));
     }
 }
@@ -82,7 +85,7 @@ internal static class Frogs
         float BL = s.BodyLength, BH = s.BodyHeight, HW = s.HeadWidth, HH = s.HeadHeight;
         var belly = s.Belly ?? s.Light;
         var leg = Ink.Darker(s.Fur, 0.06f);
-        b.Add("shadow", null, Vector2.Zero, Plain.Shadow(BL * 0.6f, 0));
+        b.Add("shadow", null, Vector2.Zero, PlanParts.Shadow(BL * 0.6f, 0));
         var body = new Vector2(0, BH * 0.45f);
         foreach (int side in new[] { -1, 1 })
         {

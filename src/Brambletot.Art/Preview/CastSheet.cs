@@ -96,7 +96,10 @@ public static class CastSheet
     /// <summary>Every species' key poses, a row each, each row scaled so the character stands <paramref name="height"/> px high.</summary>
     public static void Poses(string path, string title, IReadOnlyList<PoseRow> rows, int height = 200)
     {
-        const int pad = 10, label = 24, side = 150, top = 70;
+        const int pad = 10, label = 24, top = 70;
+        float side = 150;
+        using (var measure = new SKFont(Drawing.Fonts.Bold, 22))
+            foreach (var row in rows) side = Math.Max(side, measure.MeasureText(row.Label) + pad * 3);
         var laid = new List<(PoseRow Row, float Scale, SKRect Box)>();
         float width = 0, total = top;
         foreach (var row in rows)

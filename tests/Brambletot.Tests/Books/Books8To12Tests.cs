@@ -170,7 +170,8 @@ public sealed class Books8To12Tests : PageFlowTest
             GoToPage(page);
             W.Step(2);
             var content = W.Find($"Book/Page{page}/Content");
-            var things = content.GetComponentsInChildren<Collider2D>().Select(c => (c.SceneObject.Path, c.Bounds))
+            // The band's own lines answer taps (a tapped word is spoken): they are the band, not under it.
+            var things = content.GetComponentsInChildren<Collider2D>().Where(c => !c.SceneObject.Path.Contains("/StoryBand/")).Select(c => (c.SceneObject.Path, c.Bounds))
                 .Concat(content.GetComponentsInChildren<SkeletonAnimation>().Select(s => (s.SceneObject.Path, s.Bounds)));
             foreach (var (path, b) in things)
             {
