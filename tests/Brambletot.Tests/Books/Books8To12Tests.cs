@@ -45,7 +45,7 @@ public sealed class Books8To12Tests : PageFlowTest
         { 8, 5, "WaitJar", false, new[] { "Jar" }, "ReadMore" },
         { 8, 6, "WaitButterfly", false, new[] { "Butterflies/ButterflyGreen/Flyer/Look" }, "ReadMore" },
         { 8, 7, "WaitBlow", false, new[] { "Palette" }, "ReadMore" },
-        { 8, 8, "WaitDots", false, new[] { "Dot1/Hit", "Dot2/Hit", "Dot3/Hit", "Dot4/Hit", "Dot5/Hit", "Dot6/Hit", "Dot7/Hit", "Dot8/Hit" }, "AllFound" },
+        { 8, 8, "FindThem", false, new[] { "PageQuiz/Red1", "PageQuiz/Blue1", "PageQuiz/Red2", "PageQuiz/Red3", "PageQuiz/Blue2", "PageQuiz/Red4", "PageQuiz/Red5", "PageQuiz/Red6" }, "FoundThem" },
         { 9, 1, "Rooster", false, new[] { "Rooster" }, "ReadMore" },
         { 9, 2, "Cow", false, new[] { "Cow" }, "ReadMore" },
         { 9, 3, "PickPig", false, new[] { "Pig2" }, "ReadMore" },
@@ -148,13 +148,15 @@ public sealed class Books8To12Tests : PageFlowTest
         Assert.Equal(red, painted); // and red on the next page
 
         GoToPage(8);
-        Assert.True(RunUntil(() => CurrentAction == "WaitDots", 10));
-        foreach (var blue in new[] { "Dot2", "Dot5" }) Tap($"Book/Page8/Content/{blue}/Hit");
-        foreach (var redDot in new[] { "Dot1", "Dot3", "Dot4", "Dot6", "Dot7" }) { Tap($"Book/Page8/Content/{redDot}/Hit"); Tap($"Book/Page8/Content/{redDot}/Hit"); }
-        W.Advance(5);
-        Assert.Equal("WaitDots", CurrentAction); // five red dots, tapped twice each, and two blue ones are not six
-        Tap("Book/Page8/Content/Dot8/Hit");
-        Assert.Equal("AllFound", CurrentAction);
+        Assert.True(RunUntil(() => CurrentAction == "FindThem", 15));
+        foreach (var blue in new[] { "Blue1", "Blue2" }) Tap($"Book/Page8/Content/PageQuiz/{blue}");
+        foreach (var n in Enumerable.Range(1, 5)) { Tap($"Book/Page8/Content/PageQuiz/Red{n}"); Tap($"Book/Page8/Content/PageQuiz/Red{n}"); }
+        W.Advance(3);
+        Assert.Equal("FindThem", CurrentAction); // five red dots, tapped twice each, and two blue ones are not six
+        Assert.All(Enumerable.Range(1, 5), n => Assert.True(Shown($"Book/Page8/Content/PageQuiz/Red{n}/Star")));
+        Assert.False(Shown("Book/Page8/Content/PageQuiz/Red6/Star"));
+        Tap("Book/Page8/Content/PageQuiz/Red6");
+        Assert.True(RunUntil(() => CurrentAction == "FoundThem", 2));
         Assert.Empty(W.Log.Errors);
     }
 
