@@ -29,6 +29,7 @@ public sealed class Books8To12Tests : PageFlowTest
     {
         { 8, 9 },
         { 9, 9 },
+        { 10, 8 },
     };
 
     /// <summary>
@@ -53,6 +54,12 @@ public sealed class Books8To12Tests : PageFlowTest
         { 9, 5, "Horse", false, new[] { "Horse" }, "ReadMore" },
         { 9, 6, "WaitChicks", false, new[] { "Chick1/Hit", "Chick2/Hit", "Chick3/Hit", "Chick4/Hit" }, "ReadMore" },
         { 9, 8, "PickCaterpillar", false, new[] { "Caterpillar3" }, "ReadMore" },
+        { 10, 1, "WaitBinoculars", true, new[] { "Binoculars" }, "Look" },
+        { 10, 3, "Giraffe", false, new[] { "Giraffe" }, "ReadMore" },
+        { 10, 4, "Elephant", false, new[] { "Elephant" }, "ReadMore" },
+        { 10, 5, "Elephant", false, new[] { "Elephant" }, "ReadMore" },
+        { 10, 6, "Tiger", false, new[] { "Tiger" }, "ReadMore" },
+        { 10, 7, "PickBird", false, new[] { "RedBird2" }, "ReadMore" },
     };
 
     private int _book;
@@ -271,6 +278,38 @@ public sealed class Books8To12Tests : PageFlowTest
         Tap("PageControls/Prev");
         Tap("PageControls/Next");
         Assert.Equal(-2.0f, W.Find("Book/Page7/Content/Tractor").Transform.Position.X, 3); // back at the start on a new visit
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Fact]
+    public void SafariBook_TheBinocularsFindGiraffe_OnlyWhenTheViewReachesHer_AndTheElephantShakesTheCamera()
+    {
+        Open(10);
+        var vibration = new RecordingVibration();
+        W.World.Services.Set<IVibration>(vibration);
+        GoToPage(2);
+        Assert.True(RunUntil(() => CurrentAction == "WaitView", 10));
+        var view = W.Find("Book/Page2/Content/View");
+        var camera = Camera.MainOf(W.World)!;
+        Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+
+        Drag(Screen(view.Transform.Position), Screen(view.Transform.Position + new Vector3(2.0f, 0.5f, 0)));
+        W.Advance(1);
+        Assert.Equal("WaitView", CurrentAction); // the savanna, but no giraffe yet
+        Drag(Screen(view.Transform.Position), Screen(new Vector3(4.0f, 0.6f, 0)));
+        Assert.True(RunUntil(() => CurrentAction == "ReadMore", 2), $"the view stopped at {view.Transform.Position} (at {CurrentAction})");
+        Assert.InRange(view.Transform.Position.X, -6.0f, 3.61f); // it stays inside its box
+
+        GoToPage(4);
+        Assert.True(RunUntil(() => CurrentAction == "Elephant", 10));
+        var cameraObject = W.Find("Main Camera");
+        var rest = cameraObject.Transform.Position;
+        Tap("Book/Page4/Content/Elephant");
+        float furthest = 0;
+        RunUntil(() => { furthest = MathF.Max(furthest, Vector3.Distance(cameraObject.Transform.Position, rest)); return false; }, 4);
+        Assert.InRange(furthest, 0.01f, 0.25f); // a small shake, nothing slides under the controls
+        Assert.Equal(rest, cameraObject.Transform.Position);
+        Assert.Equal(new[] { 100, 100, 100 }, vibration.Requests); // a short buzz at each stomp
         Assert.Empty(W.Log.Errors);
     }
 
