@@ -173,7 +173,7 @@ public sealed class Books8To12Tests : PageFlowTest
     {
         Open(book);
         // the end-of-book buttons where the window shows them (the same world place at 16:9 and 4:3)
-        var endControls = new[] { "EndControls/Replay", "EndControls/Back" }.Select(WorldBoxOf).ToList();
+        var endControls = new[] { "EndControls/Replay", "EndControls/Back", "EndControls/QuizButton" }.Select(WorldBoxOf).ToList();
         for (int page = 1; page <= pages; page++)
         {
             GoToPage(page);
