@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brambletot.Engine.Animation;
+using Brambletot.Engine.Animation.Particles;
 using Brambletot.Engine.Audio;
 using Brambletot.Engine.Physics2D;
 using Brambletot.Engine.Rendering;
@@ -30,6 +31,7 @@ public sealed class Books8To12Tests : PageFlowTest
         { 8, 9 },
         { 9, 9 },
         { 10, 8 },
+        { 11, 8 },
     };
 
     /// <summary>
@@ -60,6 +62,8 @@ public sealed class Books8To12Tests : PageFlowTest
         { 10, 5, "Elephant", false, new[] { "Elephant" }, "ReadMore" },
         { 10, 6, "Tiger", false, new[] { "Tiger" }, "ReadMore" },
         { 10, 7, "PickBird", false, new[] { "RedBird2" }, "ReadMore" },
+        { 11, 1, "WaitPalette", true, new[] { "Palette" }, "Colours" },
+        { 11, 5, "PickFriend", false, new[] { "Zebra" }, "ReadMore" },
     };
 
     private int _book;
@@ -242,7 +246,7 @@ public sealed class Books8To12Tests : PageFlowTest
             GoToPage(page);
             Assert.True(RunUntil(() => { AnswerTheWait(page); return CurrentAction == "WaitForTurn" || PageNo(page).IsTrigerable; }, 60), $"page {page} stopped at {CurrentAction}");
             W.Advance(4);
-            foreach (var trigger in PageNo(page).triggers.OfType<SingleSwitchAnimTrigger>().Where(t => t.SceneObject.ActiveInHierarchy))
+            foreach (var trigger in PageNo(page).triggers.OfType<SingleSwitchAnimTrigger>().Where(t => t.SceneObject.ActiveInHierarchy && t.Enabled)) // fliers take no taps in the air
             {
                 var skeleton = trigger.GetComponent<SkeletonAnimation>()!;
                 Tap(trigger.SceneObject.Path);
@@ -310,6 +314,59 @@ public sealed class Books8To12Tests : PageFlowTest
         Assert.InRange(furthest, 0.01f, 0.25f); // a small shake, nothing slides under the controls
         Assert.Equal(rest, cameraObject.Transform.Position);
         Assert.Equal(new[] { 100, 100, 100 }, vibration.Requests); // a short buzz at each stomp
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void PaintingBook_ATapBringsTheBrush_AndRubbingOverTheCanvasPaintsThePicture(int page)
+    {
+        Open(11);
+        GoToPage(page);
+        Assert.True(RunUntil(() => CurrentAction == "WaitPaint", 10));
+        string content = $"Book/Page{page}/Content";
+        Tap($"{content}/Easel/Canvas");
+        Assert.True(Shown($"{content}/Brush"));
+        var brush = W.Find($"{content}/Brush");
+        var camera = Camera.MainOf(W.World)!;
+        Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+        var dabs = W.Find($"{content}/Easel/Canvas/Dabs").GetComponent<ParticleSystem>()!;
+
+        var at = brush.Transform.Position;
+        Drag(Screen(at), Screen(at + new Vector3(0.8f, 0.3f, 0)), steps: 4); // a short stroke paints a little
+        Assert.Equal("WaitPaint", CurrentAction);
+        Assert.InRange(dabs.particleCount, 1, 20);
+        for (int stroke = 0; stroke < 6 && CurrentAction == "WaitPaint"; stroke++)
+        {
+            Tap($"{content}/Easel/Canvas");
+            at = brush.Transform.Position;
+            Drag(Screen(at), Screen(at + new Vector3(stroke % 2 == 0 ? 1.0f : -1.0f, 0.4f, 0)), steps: 6);
+        }
+        Assert.True(RunUntil(() => CurrentAction == "ReadMore", 2), $"the canvas was not painted (at {CurrentAction}, {dabs.particleCount} dabs)");
+        Assert.False(Shown($"{content}/Brush")); // the brush is put away
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void PaintingBook_ASwipeTurnsTheCanvas_AndATapDoesNot(int page)
+    {
+        Open(11);
+        GoToPage(page);
+        Assert.True(RunUntil(() => CurrentAction == "WaitSwipe", 10));
+        string canvas = $"Book/Page{page}/Content/Easel/Canvas";
+        Tap(canvas);
+        W.Advance(1);
+        Assert.Equal("WaitSwipe", CurrentAction);
+        var camera = Camera.MainOf(W.World)!;
+        var middle = W.Find(canvas).GetComponent<Collider2D>()!.Bounds.Center;
+        Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+        Drag(Screen(middle - new Vector3(0.6f, 0, 0)), Screen(middle + new Vector3(0.6f, 0, 0)), steps: 6);
+        Assert.True(RunUntil(() => CurrentAction == "ReadMore", 2), $"the swipe did not turn the canvas (at {CurrentAction})");
+        Assert.Equal("jump", W.Find($"Book/Page{page}/Content/Panda").GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!.Animation.Name);
         Assert.Empty(W.Log.Errors);
     }
 
