@@ -170,8 +170,10 @@ public sealed class Books2to4Tests : PageFlowTest
                 Assert.True(RunUntil(() => CurrentAction == wait.Action, 20), $"page {n} never reached {wait.Action} (at {CurrentAction})");
                 W.Advance(25);
                 Assert.Equal((n, wait.Action, wait.BothLinesFirst), (CurrentPage, CurrentAction, Shown($"Book/Page{n}/Content/StoryBand/Line2")));
+                Assert.Single(Hands(n), h => h.SceneObject.ActiveInHierarchy); // a hand shows where to touch
                 Answer(n, wait);
                 Assert.True(RunUntil(() => CurrentAction != wait.Action, 4), $"page {n}: {wait.Gesture} did not end {wait.Action}");
+                Assert.DoesNotContain(Hands(n), h => h.SceneObject.ActiveInHierarchy);
             }
             if (n < Pages)
             {
@@ -330,6 +332,9 @@ public sealed class Books2to4Tests : PageFlowTest
     private string? CurrentAction => (BookMachine.CurrentState?.CurrentAction as Component)?.SceneObject.Name;
 
     private bool Shown(string path) => W.Find(path).ActiveInHierarchy;
+
+    private List<HandIntercation> Hands(int page) =>
+        W.Find($"Book/Page{page}/Content").GetComponentsInChildren<HandIntercation>(includeInactive: true).ToList();
 
     private string Text(string path) => W.Find(path).GetComponent<WorldText>()!.text;
 
