@@ -260,7 +260,8 @@ public sealed class Books2to4Tests : PageFlowTest
             if (Overlaps(b, -6.9f, 3.0f, 6.9f, 99)) found.Add($"{who} is under the reading band");
             if (Overlaps(b, -99, -99, -6.2f, -2.4f) || Overlaps(b, 6.2f, -99, 99, -2.4f)) found.Add($"{who} is under a page button");
             if (Overlaps(b, 7.2f, 3.4f, 99, 99)) found.Add($"{who} is under the autoplay button");
-            if (last && Overlaps(b, -2.6f, -3.9f, 2.6f, -1.5f)) found.Add($"{who} is under the end controls");
+            // the end controls' place by the stage rules, and where their template puts the two buttons (in the sky)
+            if (last && (Overlaps(b, -2.6f, -3.9f, 2.6f, -1.5f) || Overlaps(b, -2.5f, -0.5f, 2.5f, 1.7f))) found.Add($"{who} is under the end controls");
         }
         return found;
     }
