@@ -383,4 +383,55 @@ public class SceneDataLoadTests
         Assert.True(op.IsDone && !op.Failed);
         Assert.NotNull(w.World.Find("Dog/Head"));
     }
+
+    [Theory]
+    // The scene names a sound and, when broken, a missing component type too.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SoundsOfAScene_AreDecodedWhilePreparing_AndOnlyForAPreparedScene(bool broken)
+    {
+        string extra = broken ? """, { "type": "SdNoSuchType" }""" : "";
+        using var w = new DataWorld(("scenes/Book.json", $$"""
+            { "objects": [ { "name": "Speaker", "components": [ { "type": "AudioSource", "fields": { "clip": "audio/tone.wav" } }{{extra}} ] } ] }
+            """));
+        w.Files.Add("audio/tone.wav", AudioKit.Wav(AudioKit.Sine(440, 0.5f, 100), 1, 44100));
+        var clips = Audio.AudioClips.Of(w.World);
+
+        var op = w.World.Scenes.LoadAsync("Book")!;
+        w.Test.Step();
+        Assert.Equal(!broken, clips.IsLoaded("audio/tone.wav"));
+        Assert.Equal("Home", w.World.Scenes.ActiveScene.Name);
+        w.Test.Step();
+        Assert.Equal(broken, op.Failed);
+        if (!broken) Assert.Same(clips.Get("audio/tone.wav"), w.Get<Audio.AudioSource>("Speaker").clip);
+    }
+
+    [Theory]
+    // How the scene is loaded: at once, asynchronously with preparation at the end of a frame, or on a worker thread.
+    [InlineData("now")]
+    [InlineData("async")]
+    [InlineData("worker")]
+    public void AnAsynchronousLoad_DrawsThePicturesItsFieldsName_OnHiddenPagesToo(string how)
+    {
+        using var w = new DataWorld(("scenes/Book.json", """
+            { "objects": [ { "name": "Page2", "active": false, "components": [ { "type": "SdAllKinds",
+                "fields": { "label": "bg/sky", "words": ["bg/sea", "not a key", "bg/sky"] } } ] } ] }
+            """));
+        var art = new BoxArt().Add("bg/sky", 40, 20).Add("bg/sea", 40, 10).Add("bg/unused", 5, 5);
+        var content = Rendering.RenderingSetup.Install(w.World, art, null, a => a()).Content!;
+
+        if (how == "now") w.Enter("Book");
+        else
+        {
+            w.World.Scenes.PrepareOnWorkerThread = how == "worker";
+            var op = w.World.Scenes.LoadAsync("Book")!;
+            for (int i = 0; i < 100_000 && !op.IsDone; i++) w.Test.Step();
+            Assert.True(op.IsDone && !op.Failed);
+        }
+
+        var drawn = art.Drawn.Select(d => d.Key).Order(StringComparer.Ordinal);
+        Assert.Equal(how == "now" ? [] : new[] { "bg/sea", "bg/sky" }, drawn);
+        if (how != "now") Assert.NotNull(content.GetTexture("bg/sky")!.Image);
+        Assert.Empty(w.Log.Errors);
+    }
 }

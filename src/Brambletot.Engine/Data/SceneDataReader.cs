@@ -38,6 +38,12 @@ internal sealed class SceneDataReader
         _env = new CompileEnv(problems, (path, from) => _fieldTemplates.Enqueue((path, from)));
     }
 
+    /// <summary>The sounds the files read so far name (normalised content paths).</summary>
+    public IReadOnlyCollection<string> ClipsNamed => _env.ClipsNamed;
+
+    /// <summary>The short texts the files read so far hold in their fields (picture keys among them).</summary>
+    public IReadOnlyCollection<string> TextsNamed => _env.TextsNamed;
+
     /// <summary>Every file read so far by normalised path; null for files that could not be read.</summary>
     public Dictionary<string, DataFile?> Files { get; }
 

@@ -26,9 +26,11 @@ public sealed class Books5to7Tests : PageFlowTest
     public static TheoryData<string, int> AllBooks => new()
     {
         { "Book5", 7 },
+        { "Book6", 8 },
     };
 
-    /// <summary>Every wait for the child: book, page, the action that waits, what the child touches.</summary>
+    /// <summary>Every wait for the child: book, page, the action that waits, what the child touches
+    /// (a tap; "swipe:" a swipe across it; "hold:" a press held a moment, then dragged).</summary>
     public static TheoryData<string, int, string, string, bool> Waits()
     {
         var rows = new (string Book, int Page, string Action, string Target)[]
@@ -39,6 +41,13 @@ public sealed class Books5to7Tests : PageFlowTest
             ("Book5", 4, "Dance", "Panda3"),
             ("Book5", 5, "WaitBugs", "ButterflyHover/Butterfly"),
             ("Book5", 6, "WaitRock", "MiddleRock"),
+            ("Book6", 1, "WaitDuck", "Duck2"),
+            ("Book6", 2, "Frog", "swipe:Frog"),
+            ("Book6", 3, "WaitFish", "Fish2"),
+            ("Book6", 4, "WaitSprinkle", "hold:Octopus"),
+            ("Book6", 5, "Ladybug", "Ladybug"),
+            ("Book6", 6, "WaitDig", "Digger"),
+            ("Book6", 7, "RedBird", "RedBird"),
         };
         var data = new TheoryData<string, int, string, string, bool>();
         for (int i = 0; i < rows.Length; i++) data.Add(rows[i].Book, rows[i].Page, rows[i].Action, rows[i].Target, i % 2 == 1);
@@ -93,6 +102,29 @@ public sealed class Books5to7Tests : PageFlowTest
         var collider = o.GetComponent<Collider2D>() ?? throw new InvalidOperationException($"'{o.Path}' has no collider to tap");
         var s = Camera.MainOf(W.World)!.WorldToScreenPoint(collider.Bounds.Center);
         return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>A press on the object, a drag of <paramref name="dx"/> design pixels over a few frames and a release, after <paramref name="hold"/> seconds held still.</summary>
+    private void Drag(string path, float dx, float hold)
+    {
+        var at = ScreenPoint(W.Find(path));
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, at));
+        W.Step();
+        if (hold > 0) W.Advance(hold);
+        for (int i = 1; i <= 10; i++)
+        {
+            W.World.Input.Enqueue(new RawPointer(PointerAction.Move, 0, at + new Vector2(dx * i / 10, 0)));
+            W.Step();
+        }
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, at + new Vector2(dx, 0)));
+        W.Step();
+    }
+
+    private void Touch(int page, string target)
+    {
+        if (target.StartsWith("swipe:")) Drag(Content(page, target["swipe:".Length..]), 60, 0);
+        else if (target.StartsWith("hold:")) Drag(Content(page, target["hold:".Length..]), 500, 0.7f);
+        else Tap(Content(page, target));
     }
 
     private bool RunUntil(Func<bool> done, float seconds)
@@ -157,7 +189,7 @@ public sealed class Books5to7Tests : PageFlowTest
         Open(book, readMyself: readMyself);
         GoToPage(page);
         Assert.True(RunUntil(() => CurrentAction == action, 15), $"page {page} never waits at {action} (at {CurrentAction})");
-        var waitedOn = W.Find(Content(page, target));
+        var waitedOn = W.Find(Content(page, target[(target.IndexOf(':') + 1)..]));
         if (waitedOn.GetComponent<SkeletonAnimation>() != null) Assert.Equal("highlight", Playing(waitedOn));
 
         W.Advance(30);
@@ -166,7 +198,7 @@ public sealed class Books5to7Tests : PageFlowTest
         var shownBefore = hands.Where(h => h.SceneObject.ActiveInHierarchy && h.GetComponent<SpriteRenderer>()!.Enabled).ToList();
         Assert.NotEmpty(shownBefore);
 
-        Tap(Content(page, target));
+        Touch(page, target);
         Assert.True(RunUntil(() => CurrentAction == "WaitForTurn", 12), $"page {page} did not go on after the tap (at {CurrentAction})");
         Assert.True(Shown(Content(page, "StoryBand/Line2")));
         Assert.All(shownBefore, h => Assert.False(h.SceneObject.ActiveInHierarchy, $"'{h.SceneObject.Path}' still shows after the tap"));

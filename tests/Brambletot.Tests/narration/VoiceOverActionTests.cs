@@ -163,8 +163,10 @@ public sealed class VoiceOverActionTests : NarrationTest
         Assert.Single(W.Log.Errors, e => e.Contains("A line too many.") && e.Contains("no text component left"));
     }
 
-    [Fact]
-    public void APageChangeDuringTheVoice_StopsItWithItsPage_AndTheNewPagesNarrationStillFinishes()
+    [Theory]
+    [InlineData("next", "RESET CALLED without PARAM")]
+    [InlineData("jump", "RESET CALLED PARAM")]
+    public void APageChangeDuringTheVoice_StopsItWithItsPage_AndTheNewPagesNarrationStillFinishes(string how, string logged)
     {
         var contents = new[] { W.Create("Content1"), W.Create("Content2") };
         foreach (var c in contents) c.SetActive(false);
@@ -187,9 +189,10 @@ public sealed class VoiceOverActionTests : NarrationTest
         W.Advance(0.5f);
         Assert.True(n1.voicePlayer!.IsPlaying);
 
-        StateEvent.DispatchNextState();
+        if (how == "next") StateEvent.DispatchNextState();
+        else StateEvent.DisptachChangeState(StateEnum.State2);
         Assert.False(n1.SceneObject.GetComponent<AudioSource>()!.isPlaying);
-        Assert.True(W.Log.Contains("RESET CALLED without PARAM"));
+        Assert.True(W.Log.Contains(logged));
         W.Advance(2f);
 
         Assert.Equal("Wait", Current(p2));
