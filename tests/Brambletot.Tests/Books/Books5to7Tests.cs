@@ -207,20 +207,49 @@ public sealed class Books5to7Tests : PageFlowTest
 
     [Theory]
     [MemberData(nameof(AllBooks))]
-    public void EveryPagesLines_AreTheLinesOfItsNarration_AndEveryPhraseOccursInItsLine(string book, int pages)
+    public void InReadMyself_EveryPageShowsTheLinesOfItsNarrationHighlighted_AndNoVoiceIsHeard(string book, int pages)
     {
-        Open(book);
+        Open(book, readMyself: true);
         var files = RepoContent.Files();
+        var heard = new HashSet<string>();
         for (int n = 1; n <= pages; n++)
         {
-            var shown = new[] { "Line1", "Line2" }.Select(l => W.Find(Content(n, "StoryBand/" + l)).GetComponent<WorldText>()!.text).ToList();
+            if (n > 1) GoToPage(n);
+            var page = PageNo(n);
+            var voices = W.Find(Content(n)).GetComponentsInChildren<AudioSource>().Where(a => a.outputGroup == AudioGroup.Voice).ToList();
+            Assert.NotEmpty(voices);
+            var answered = new HashSet<object>();
+            Assert.True(RunUntil(() =>
+            {
+                foreach (var v in voices) if (v.isPlaying && v.volume > 0) heard.Add(v.SceneObject.Path);
+                if (page.CurrentAction is BT.Action.Action current && answered.Add(current))
+                {
+                    // each wait answered once, as the child would: the page's own autoplay answer
+                    if (current.GetComponent<BT.Action.AutoPlayTap>() != null) { if (!Answer(current)) answered.Remove(current); }
+                    else if (current is BT.Action.SimpleAction { autoChange: false } wait && current.SceneObject.Name != "WaitForTurn") wait.NextState();
+                }
+                return CurrentAction == "WaitForTurn" || page.IsTrigerable;
+            }, 60), $"page {n} was not read to its end (at {CurrentAction})");
+
+            var band = new[] { "Line1", "Line2" }.Select(l => W.Find(Content(n, "StoryBand/" + l)).GetComponent<WorldText>()!).ToList();
             using var timeline = JsonDocument.Parse(files.ReadText($"narration/{book}/Page{n}.timeline.json"));
             var tracks = timeline.RootElement.GetProperty("tracks");
             var lines = tracks.GetProperty("Line").EnumerateArray().Select(e => e.GetProperty("text").GetString()!).ToList();
-            Assert.Equal(lines, shown);
+            Assert.Equal(lines, band.Select(t => t.text));
             foreach (var lyric in tracks.GetProperty("Lyric").EnumerateArray().Select(e => e.GetProperty("text").GetString()!))
                 Assert.True(lines.Any(l => l.Contains(lyric, StringComparison.Ordinal)), $"page {n}: '{lyric}' is in none of its lines");
+            Assert.All(band, t => Assert.True(t.SceneObject.ActiveInHierarchy && t.color != Color.Hex("#5B4A42"), $"page {n}: '{t.text}' is not shown highlighted"));
         }
+        Assert.Empty(heard);
+        Assert.Empty(W.Log.Errors);
+    }
+
+    // A swipe counts only once its character has shown its invitation: until then the answer is tried again.
+    private static bool Answer(BT.Action.Action wait)
+    {
+        if (wait is BT.Action.SingleSwipeAnimAction swipe && !swipe.isPlaying) return false;
+        wait.OnAutoPlay();
+        return true;
     }
 
     [Theory]
