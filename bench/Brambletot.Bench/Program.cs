@@ -4,7 +4,7 @@ namespace Brambletot.Bench;
 
 public static class Program
 {
-    private const string Usage = "usage: Brambletot.Bench engine|animation|frame|draw|startup|pageturn|audio|soak [options]";
+    private const string Usage = "usage: Brambletot.Bench engine|animation|frame|draw|startup|pageturn|audio|soak|narration|art|sandbox [options]";
 
     public static int Main(string[] args)
     {
@@ -22,6 +22,9 @@ public static class Program
             case "startup": return StartupBench.Run(rest);
             case "audio": return AudioBench.Run(rest);
             case "soak": return SoakBench.Run(rest);
+            case "narration": return NarrationBench.Run(rest);
+            case "art": return ArtBench.Run(rest);
+            case "sandbox": return SandboxBench.Run(rest);
             default:
                 Console.Error.WriteLine(Usage);
                 return 2;

@@ -25,11 +25,13 @@ public sealed class ArtKit : IArtSource
     public IEnumerable<string> Keys => Shared.Value.Keys;
 
     /// <summary>
-    /// A species' parts: joints, parents, draw order and the picture keys of each slot, for
-    /// building its rig. Null when no such species is drawn.
+    /// A species' or a variant's parts ("dog", "B1Dog1"): joints, parents, draw order and the
+    /// picture keys of each slot, for building its rig. Null when no such character is drawn.
     /// </summary>
-    public static CharacterLayout? Character(string species) =>
-        Animals.Find(species) is null ? null : CharacterPieces.Layout(species);
+    public static CharacterLayout? Character(string name) => CharacterPieces.Layout(name);
+
+    /// <summary>The painter of a key, for drawing parts as vectors (posed skeletons on review sheets).</summary>
+    internal static ArtPiece? PieceOf(string key) => key != null && Shared.Value.ByKey.TryGetValue(key, out var piece) ? piece : null;
 
     public ImageData? Draw(string key, int width, int height)
     {

@@ -137,6 +137,7 @@ public static class AppHost
             devices = DesktopDevices.Install(g);
             CaptureSetup.InstallScreenshots(g);
             StartupTrace.Mark("devices");
+            if (options.PageShotsDir != null) PageShots.Install(world, g, options.PageShotsDir);
             if (!EnterFirstScene(world, options))
             {
                 Log.Error("The first scene could not be entered");
@@ -205,6 +206,7 @@ public static class AppHost
     public static void InstallShell(World world, IDataFolder data, IWebRequests web)
     {
         world.Services.Set<IUserFiles>(new DataFolderUserFiles(data));
+        world.Services.Set<IVoiceRecordings>(new DataFolderVoiceRecordings(data));
         world.Services.Set(web);
         var settings = AppSettings.Of(world);
         if (settings.adsEnabled) world.Services.Set<IAdSdk>(new HouseAdSdk(world, settings));
@@ -219,6 +221,12 @@ public static class AppHost
         {
             Log.Error("The scene list is empty");
             return false;
+        }
+        if (options.Mode != null)
+        {
+            // As the shelf's detail panel sets it when a book is opened in that mode.
+            BT.State.State.IsAuto = options.Mode == "autoplay";
+            BT.State.State.isReadMySelf = options.Mode == "readmyself";
         }
         return options.Scene != null ? world.Scenes.LoadNow(options.Scene) : world.Scenes.LoadNow(0);
     }

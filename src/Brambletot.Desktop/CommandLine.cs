@@ -16,6 +16,9 @@ public static class CommandLine
         """
         usage: Brambletot.Desktop [options]
           --scene NAME        start in this scene instead of the first one
+          --mode MODE         read a book in this mode: play, autoplay or readmyself
+          --page-shots DIR    screenshot every page of the book mid-narration into DIR
+                              (page01.png, …) and end after its last page
           --frames N          run N frames, then exit
           --screenshot FILE   write a PNG of the window after the last frame
           --data-dir DIR      keep preferences and the log in DIR (a clean profile)
@@ -75,6 +78,20 @@ public static class CommandLine
                     if (Value() is not { Length: > 0 } scene) return Fail("--scene needs a scene name");
                     o.Scene = scene;
                     break;
+                case "--page-shots":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--page-shots needs a folder");
+                    o.PageShotsDir = v;
+                    break;
+                }
+                case "--mode":
+                {
+                    var v = Value();
+                    if (v is not ("play" or "autoplay" or "readmyself")) return Fail($"--mode needs play, autoplay or readmyself (got '{v}')");
+                    o.Mode = v;
+                    break;
+                }
                 case "--frames":
                 {
                     var v = Value();

@@ -7,7 +7,7 @@ namespace Brambletot.Art.Tests;
 
 public class CharacterRigTests
 {
-    private static readonly DiskContent Content = new(ContentFolder());
+    internal static readonly DiskContent Content = new(ContentFolder());
 
     private static string ContentFolder()
     {
@@ -46,27 +46,30 @@ public class CharacterRigTests
         }
         Assert.Equal(layout.Parts.Select(p => p.Name), data.Slots.Select(s => s.Name)); // drawn back to front like the picture
 
-        var expected = species == "giraffe" ? EveryoneHas.Append("sway") : EveryoneHas;
+        var expected = EveryoneHas.AsEnumerable();
+        if (layout.Find("neck") != null) expected = expected.Append("sway");
+        if (layout.Description.Plan is BodyPlan.Bird or BodyPlan.Bug) expected = expected.Append("flap");
+        if ((layout.Description.Moves ?? layout.Description.SpeciesName) == "elephant") expected = expected.Append("trumpet");
         Assert.Equal(expected, data.Animations.Select(a => a.Name));
     }
 
-    [Fact]
-    public void TheLibrary_OnlyMovesTheWholeBody_SoNoPartEverLeavesItsJoint()
+    [Theory]
+    [MemberData(nameof(Species))]
+    public void TheAnimations_OnlyMoveTheWholeBody_SoNoPartEverLeavesItsJoint(string species)
     {
         using var log = Log.Capture();
-        var data = Build(new CharacterSkeletons(Content).Find("giraffe")!, log);
+        var data = Build(new CharacterSkeletons(Content).Find(species)!, log);
         foreach (var animation in data.Animations)
             foreach (var t in animation.Timelines.OfType<TranslateTimeline>())
                 Assert.Equal(CharacterRig.Base, data.Bones[t.BoneIndex].Name);
     }
 
-    private static readonly string[] Loops = { "idle", "highlight", "sleep", "sway" };
-
-    [Fact]
-    public void LoopsJoinSeamlessly_AndReactionsStartAndEndInTheSetupPose_SoSwitchingNeverJumps()
+    [Theory]
+    [MemberData(nameof(Species))]
+    public void LoopsJoinSeamlessly_AndReactionsStartAndEndInTheSetupPose_SoSwitchingNeverJumps(string species)
     {
         using var log = Log.Capture();
-        var data = Build(new CharacterSkeletons(Content).Find("giraffe")!, log);
+        var data = Build(new CharacterSkeletons(Content).Find(species)!, log);
         var rest = new Skeleton(data);
         Skeleton PoseAt(Brambletot.Engine.Animation.Animation animation, float t)
         {
@@ -79,14 +82,15 @@ public class CharacterRigTests
         foreach (var animation in data.Animations)
         {
             var (start, end) = (PoseAt(animation, 0), PoseAt(animation, animation.Duration));
-            bool loops = Loops.Contains(animation.Name);
+            bool loops = CharacterSkeletons.Loops.Contains(animation.Name);
             for (int i = 0; i < rest.Bones.Length; i++)
             {
                 var first = loops ? end.Bones[i] : rest.Bones[i];
                 foreach (var (bone, when) in new[] { (start.Bones[i], "start"), (end.Bones[i], "end") })
                 {
                     string where = $"{animation.Name} at its {when}, bone {bone.Data.Name}";
-                    Assert.True(MathF.Abs(bone.Rotation - first.Rotation) < 0.01f && MathF.Abs(bone.Y - first.Y) < 0.01f && MathF.Abs(bone.ScaleY - first.ScaleY) < 0.001f, where);
+                    Assert.True(MathF.Abs(bone.Rotation - first.Rotation) < 0.01f && MathF.Abs(bone.X - first.X) < 0.01f && MathF.Abs(bone.Y - first.Y) < 0.01f
+                        && MathF.Abs(bone.ScaleX - first.ScaleX) < 0.001f && MathF.Abs(bone.ScaleY - first.ScaleY) < 0.001f, where);
                 }
             }
         }
@@ -122,4 +126,40 @@ internal sealed class DiskContent(string root) : IContentFiles
     public bool Exists(string path) => File.Exists(Full(path));
     public string ReadText(string path) => File.ReadAllText(Full(path));
     private string Full(string path) => Path.Combine(root, path.Replace('/', Path.DirectorySeparatorChar));
+}
+
+public class CharacterAnimationFileTests
+{
+    /// <summary>The repository's content with some files replaced (null: missing).</summary>
+    private sealed class Patched(IReadOnlyDictionary<string, string?> files) : IContentFiles
+    {
+        public bool Exists(string path) => files.TryGetValue(path, out var t) ? t != null : CharacterRigTests.Content.Exists(path);
+        public string ReadText(string path) => files.TryGetValue(path, out var t) && t != null ? t : CharacterRigTests.Content.ReadText(path);
+    }
+
+    public static TheoryData<string, string?, string, string[]> BrokenFiles => new()
+    {
+        // file, its text (null: missing), the one line, what the characters still have
+        { CharacterSkeletons.PlanPath(BodyPlan.Bird), "{ \"animations\": { \"idle\": ", "not valid JSON", new[] { "idle", "wave", "sleep" } },
+        { CharacterSkeletons.PlanPath(BodyPlan.Bird), "[1, 2]", "must hold one object", new[] { "idle", "wave", "sleep" } },
+        { CharacterSkeletons.LibraryPath, null, "is missing", new[] { "flap" } },
+        { CharacterSkeletons.LibraryPath, "{ \"animations\": ", "not valid JSON", new[] { "flap" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_or_missing_animation_file_is_one_line_for_all_characters_and_the_others_still_move(string path, string? text, string says, string[] still)
+    {
+        using var log = Log.Capture();
+        var source = new CharacterSkeletons(new Patched(new Dictionary<string, string?> { [path] = text }));
+        var kit = new ArtKit();
+        foreach (var name in new[] { "rooster", "duck", "B2Rooster", "B12Duck1" })
+        {
+            var data = source.Find(name)!.Build(kit.Has);
+            Assert.Superset(still.ToHashSet(), data.Animations.Select(a => a.Name).ToHashSet());
+        }
+        var line = Assert.Single(log.Errors);
+        Assert.Contains(says, line);
+        Assert.Contains(path, line);
+    }
 }

@@ -25,6 +25,23 @@ public class CommandLineTests
         Assert.True(o.Deterministic);
     }
 
+    [Theory]
+    [InlineData("play")]
+    [InlineData("autoplay")]
+    [InlineData("readmyself")]
+    public void TheReadingModeIsRead(string mode) =>
+        Assert.Equal(mode, CommandLine.Parse(["--scene", "Book1", $"--mode={mode}"]).Options!.Mode);
+
+    [Fact]
+    public void PageShots_TakeAFolder_AndRunOnTheVirtualClockUntilTheBookEnds()
+    {
+        var o = CommandLine.Parse(["--scene", "Book3", "--mode", "autoplay", "--page-shots", "shots/Book3"]).Options!;
+        Assert.Equal("shots/Book3", o.PageShotsDir);
+        Assert.True(o.Deterministic);
+        Assert.Null(o.EffectiveFrameLimit);
+        Assert.Contains("--page-shots needs", CommandLine.Parse(["--page-shots"]).Error);
+    }
+
     [Fact]
     public void NoOptionsIsAnInteractiveRunWithTheDefaultWindow()
     {
@@ -59,6 +76,9 @@ public class CommandLineTests
     [InlineData("--size 10x10", "--size needs")]
     [InlineData("--mute=yes", "--mute takes no value")]
     [InlineData("--scene", "--scene needs")]
+    [InlineData("--mode", "--mode needs")]
+    [InlineData("--mode read", "--mode needs")]
+    [InlineData("--mode Autoplay", "--mode needs")]
     public void BadCommandLinesAreRefusedWithAReason(string line, string expected)
     {
         var r = CommandLine.Parse(line.Split(' '));

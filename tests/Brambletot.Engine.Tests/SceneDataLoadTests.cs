@@ -427,10 +427,11 @@ public class SceneDataLoadTests
             var op = w.World.Scenes.LoadAsync("Book")!;
             for (int i = 0; i < 100_000 && !op.IsDone; i++) w.Test.Step();
             Assert.True(op.IsDone && !op.Failed);
-            w.Test.Step();   // pictures drawn off the main thread reach their textures at the next update
+            w.Test.Step(); // pictures drawn off the main thread are handed over at its next update
         }
 
-        var drawn = art.Drawn.Select(d => d.Key).Order(StringComparer.Ordinal);
+        // A picture may be drawn again at a new size when the first frame settles the screen; which ones were drawn is the point.
+        var drawn = art.Drawn.Select(d => d.Key).Distinct().Order(StringComparer.Ordinal);
         Assert.Equal(how == "now" ? [] : new[] { "bg/sea", "bg/sky" }, drawn);
         if (how != "now") Assert.NotNull(content.GetTexture("bg/sky")!.Image);
         Assert.Empty(w.Log.Errors);

@@ -1,5 +1,6 @@
 using BT.Sandbox;
 using Brambletot.Art;
+using Brambletot.Art.Characters;
 using Brambletot.Art.Preview;
 using Brambletot.Engine;
 using Brambletot.Engine.Desktop.Services;
@@ -13,7 +14,8 @@ namespace Brambletot.Sheets;
 public static class Program
 {
     private const string Usage = """
-        usage: Brambletot.Sheets book N|all [--out DIR]     the catalogue's pictures of book N (or of every book and the music)
+        usage: Brambletot.Sheets book N|all [--out DIR]     the catalogue's pictures of book N (or of every book and the music),
+                                                           and its characters in the key pose of every animation
                Brambletot.Sheets keys PREFIX [--out FILE]  every kit picture whose key starts with PREFIX
                Brambletot.Sheets list PREFIX               the keys under PREFIX with their natural sizes and pivots
                Brambletot.Sheets edges PREFIX              the pictures under PREFIX that touch the sides of their box
@@ -41,10 +43,12 @@ public static class Program
                 var books = args[1] == "all" ? Enumerable.Range(1, SandboxCatalogue.BookCount).ToArray()
                     : int.TryParse(args[1], out int n) && n is >= 1 and <= SandboxCatalogue.BookCount ? new[] { n } : null;
                 if (books == null) { Console.Error.WriteLine($"no book '{args[1]}' (1 to {SandboxCatalogue.BookCount} or all)"); return 2; }
+                var skeletons = new CharacterSkeletons(new FolderContentFiles(content));
                 foreach (int b in books)
                 {
                     var path = Path.Combine(folder, $"book{b}.png");
                     foreach (var file in ReviewSheet.Render(art, path, $"Book {b}", BookSections(catalogue, b))) Console.WriteLine(file);
+                    foreach (var file in PoseSheets(art, skeletons, catalogue, b, folder)) Console.WriteLine(file);
                 }
                 if (args[1] == "all")
                 {
@@ -133,6 +137,29 @@ public static class Program
         if (layers.Count > 0)
             sections.Add(new SheetSection("Static layers", layers.Select(s => new SheetItem($"{s.KeyName} ({s.tag})", s.picture, Span(art, s.picture))).ToList()));
         return sections;
+    }
+
+    /// <summary>The book's characters in the key pose of each of their animations, eight rows a page: book{N}-poses-{page}.png.</summary>
+    private static IEnumerable<string> PoseSheets(ArtKit art, CharacterSkeletons skeletons, SandboxCatalogue catalogue, int book, string folder)
+    {
+        var rows = new List<CastSheet.PoseRow>();
+        foreach (var c in catalogue.GetBook(book).characterElements)
+        {
+            string name = c.characterPath.StartsWith("char/", StringComparison.Ordinal) ? c.characterPath[5..] : c.characterPath;
+            if (skeletons.Find(name) is not { } def)
+            {
+                Console.Error.WriteLine($"Book {book}: character '{c.characterPath}' has no rig; it is left off the pose pages");
+                continue;
+            }
+            var data = def.Build(art.Has);
+            rows.Add(new CastSheet.PoseRow(c.KeyName, data, data.Animations.Select(a => (a.Name, CastSheet.KeyTime(data, a))).ToList()));
+        }
+        for (int i = 0; i < rows.Count; i += 8)
+        {
+            var path = Path.Combine(folder, $"book{book}-poses-{i / 8 + 1}.png");
+            CastSheet.Poses(path, $"Book {book}: key poses", rows.Skip(i).Take(8).ToList());
+            yield return path;
+        }
     }
 
     private static IReadOnlyList<SheetSection> MusicSections(SandboxCatalogue catalogue) =>

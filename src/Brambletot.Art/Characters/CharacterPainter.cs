@@ -5,69 +5,39 @@ using SkiaSharp;
 namespace Brambletot.Art.Characters;
 
 /// <summary>
-/// Turns a <see cref="CharacterDescription"/> into parts. Each part is painted around its joint
-/// (origin at the joint, y down) so the same painter serves the separate part picture and the
-/// assembled whole body. A quadruped stands facing right: its right side is towards the viewer
-/// (near legs are the right ones, the far left ones a shade darker), and its face turns to the
-/// viewer, so the right ear shows on the viewer's left.
+/// Turns a <see cref="CharacterDescription"/> into parts through the painter of its body plan.
+/// Each part is painted around its joint (origin at the joint, y down) so the same painter
+/// serves the separate part picture and the assembled whole body. Characters that stand side on
+/// face right, with the face turned to the viewer. The pieces every plan shares (the face, the
+/// shadow, markings) live here so that every animal has the same eyes, smile and cheeks.
 /// </summary>
 internal static class CharacterPainter
 {
-    private const float Margin = 6f;
-
-    private readonly record struct Geo(
-        Vector2 Body, Vector2 HeadJoint, Vector2 HeadCentre, Vector2? NeckJoint, Vector2 Tail,
-        Vector2 FrontNear, Vector2 FrontFar, Vector2 BackNear, Vector2 BackFar, float HipHeight,
-        Vector2 EarRight, Vector2 EarLeft, Vector2 Eyes, Vector2 Mouth,
-        float EyeRadius, float EyeSpread, float NoseY);
+    public const float Margin = 6f;
 
     public static CharacterLayout Lay(CharacterDescription s)
     {
-        var g = Measure(s);
-        var parts = new List<CharacterPart>();
-        var drawings = new Dictionary<string, PartDrawing>(StringComparer.Ordinal);
-        string K(string part) => $"char/{s.Name}/{part}";
-
-        void Add(string name, string? parent, Vector2 joint, params PartDrawing[] pics)
+        var b = new LayoutBuilder(s);
+        switch (s.Plan)
         {
-            parts.Add(new CharacterPart(name, parent, joint, parts.Count, pics.Select(p => K(p.Name)).ToArray()));
-            foreach (var p in pics) drawings[p.Name] = p;
+            case BodyPlan.Bird: Birds.Lay(s, b); break;
+            case BodyPlan.Bug: Bugs.Lay(s, b); break;
+            case BodyPlan.Fish: Fishes.Lay(s, b); break;
+            case BodyPlan.Seahorse: Seahorses.Lay(s, b); break;
+            case BodyPlan.Octopus: Octopuses.Lay(s, b); break;
+            case BodyPlan.Crab: Crabs.Lay(s, b); break;
+            case BodyPlan.Starfish: Starfishes.Lay(s, b); break;
+            case BodyPlan.Frog: Frogs.Lay(s, b); break;
+            case BodyPlan.Caterpillar: Caterpillars.Lay(s, b); break;
+            case BodyPlan.Snail: Snails.Lay(s, b); break;
+            case BodyPlan.Sun: SkyFaces.LaySun(s, b); break;
+            case BodyPlan.Moon: SkyFaces.LayMoon(s, b); break;
+            default: FourLegs.Lay(s, b); break;
         }
-
-        bool floppy = s.Ears == EarShape.Floppy;
-        Add("shadow", null, Vector2.Zero, Shadow(s));
-        Add("tail", "body", g.Tail, Tail(s));
-        Add("leg-back-left", "body", g.BackFar, Leg(s, g, "leg-back-left", near: false));
-        Add("leg-front-left", "body", g.FrontFar, Leg(s, g, "leg-front-left", near: false));
-        Add("leg-back-right", "body", g.BackNear, Leg(s, g, "leg-back-right", near: true));
-        Add("leg-front-right", "body", g.FrontNear, Leg(s, g, "leg-front-right", near: true));
-        if (g.NeckJoint is { } neck) Add("neck", "body", neck, Neck(s));
-        Add("body", null, g.Body, Body(s));
-        if (!floppy)
-        {
-            Add("ear-right", "head", g.EarRight, Ear(s, g, "ear-right", -1));
-            Add("ear-left", "head", g.EarLeft, Ear(s, g, "ear-left", +1));
-        }
-        Add("head", g.NeckJoint != null ? "neck" : "body", g.HeadJoint, Head(s, g));
-        if (floppy)
-        {
-            Add("ear-right", "head", g.EarRight, Ear(s, g, "ear-right", -1));
-            Add("ear-left", "head", g.EarLeft, Ear(s, g, "ear-left", +1));
-        }
-        Add("eyes", "head", g.Eyes, Eyes(s, g, "eyes-open", open: true), Eyes(s, g, "eyes-closed", open: false));
-        Add("mouth", "head", g.Mouth, Mouth(s, g, "mouth-smile", open: false), Mouth(s, g, "mouth-open", open: true));
-
-        var bounds = SKRect.Empty;
-        foreach (var part in parts)
-        {
-            var box = drawings[Suffix(part.Keys[0])].Box;
-            box.Offset(part.Joint.X, -part.Joint.Y);
-            bounds = bounds.IsEmpty ? box : SKRect.Union(bounds, box);
-        }
-        return new CharacterLayout(s, parts, drawings, RoundOut(bounds));
+        return b.Build();
     }
 
-    private static string Suffix(string key) => key[(key.LastIndexOf('/') + 1)..];
+    public static string Suffix(string key) => key[(key.LastIndexOf('/') + 1)..];
 
     /// <summary>The whole body: each part's default picture at its joint, back to front.</summary>
     public static void PaintWhole(SKCanvas c, CharacterLayout layout)
@@ -81,415 +51,83 @@ internal static class CharacterPainter
         }
     }
 
-    private static Geo Measure(CharacterDescription s)
-    {
-        float L = s.LegLength, LW = s.LegWidth, BL = s.BodyLength, BH = s.BodyHeight, HW = s.HeadWidth, HH = s.HeadHeight;
-        var body = new Vector2(0, L + BH * 0.36f);
-        float hip = L + LW * 0.35f;
-        var frontNear = new Vector2(BL / 2 - LW * 0.95f, hip);
-        var frontFar = frontNear with { X = frontNear.X - LW * 0.7f };
-        var backNear = new Vector2(-BL / 2 + LW * 0.95f, hip);
-        var backFar = backNear with { X = backNear.X + LW * 0.7f };
+    public static SKRect RoundOut(SKRect r) => new(MathF.Floor(r.Left), MathF.Floor(r.Top), MathF.Ceiling(r.Right), MathF.Ceiling(r.Bottom));
 
-        Vector2? neck = null;
-        Vector2 headJoint, headCentre;
-        if (s.NeckLength > 0)
-        {
-            var nj = new Vector2(BL * 0.34f, body.Y + BH * 0.22f);
-            neck = nj;
-            headJoint = nj + new Vector2(s.NeckLength * 0.14f, s.NeckLength);
-            headCentre = headJoint + new Vector2(0, HH * 0.30f);
-        }
-        else
-        {
-            headJoint = new Vector2(BL * 0.30f, body.Y + BH * 0.30f);
-            headCentre = headJoint + new Vector2(0, HH * 0.40f);
-        }
-
-        var tail = new Vector2(-BL / 2 + BH * 0.14f, body.Y + BH * 0.18f);
-
-        Vector2 ear = s.Ears switch
-        {
-            EarShape.Floppy => new Vector2(HW * 0.36f, HH * 0.30f),
-            EarShape.Pointed => new Vector2(HW * 0.27f, HH * 0.33f),
-            EarShape.Leaf => new Vector2(HW * 0.30f, HH * 0.30f),
-            _ => new Vector2(HW * 0.34f, HH * 0.34f),
-        };
-        bool longFace = s.Muzzle == MuzzleShape.Long;
-        var eyes = headCentre + new Vector2(0, longFace ? HH * 0.10f : HH * 0.06f);
-        float noseY = s.Muzzle switch { MuzzleShape.Snout => HH * 0.13f, MuzzleShape.Button => HH * 0.14f, _ => HH * 0.26f };
-        float mouthBelow = s.Muzzle switch { MuzzleShape.Snout => HH * 0.20f, MuzzleShape.Button => HH * 0.185f, _ => HH * 0.36f };
-        var mouth = headCentre - new Vector2(0, mouthBelow);
-        return new Geo(body, headJoint, headCentre, neck, tail, frontNear, frontFar, backNear, backFar, hip,
-            headCentre + new Vector2(-ear.X, ear.Y), headCentre + ear, eyes, mouth,
-            HW * (longFace ? 0.125f : 0.13f), HW * (longFace ? 0.24f : 0.22f), noseY);
-    }
-
-    private static SKRect RoundOut(SKRect r) => new(MathF.Floor(r.Left), MathF.Floor(r.Top), MathF.Ceiling(r.Right), MathF.Ceiling(r.Bottom));
-
-    private static SKRect Box(float left, float top, float right, float bottom) =>
+    /// <summary>A part's box round its joint (y down) with the margin every picture keeps clear.</summary>
+    public static SKRect Box(float left, float top, float right, float bottom) =>
         RoundOut(new SKRect(left - Margin, top - Margin, right + Margin, bottom + Margin));
 
-    // ---------------------------------------------------------------- shadow, body, neck
-
-    private static PartDrawing Shadow(CharacterDescription s)
+    /// <summary>
+    /// A part picture whose box is found by drawing it once, small, inside <paramref name="reach"/>
+    /// design pixels round its joint and keeping what shows (plus the margin): for parts whose
+    /// shape is easier to paint than to measure.
+    /// </summary>
+    public static PartDrawing Fit(string name, float reach, Action<SKCanvas> paint)
     {
-        float rx = s.BodyLength * 0.62f, ry = Math.Max(16f, s.BodyLength * 0.085f);
+        const float k = 0.25f;
+        int n = Math.Max(8, (int)MathF.Ceiling(reach * 2 * k));
+        using var bitmap = new SKBitmap(new SKImageInfo(n, n, SKColorType.Alpha8, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(k);
+            canvas.Translate(reach, reach);
+            paint(canvas);
+        }
+        int x0 = n, y0 = n, x1 = -1, y1 = -1;
+        var span = bitmap.GetPixelSpan();
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+                if (span[y * bitmap.RowBytes + x] != 0)
+                {
+                    if (x < x0) x0 = x;
+                    if (x > x1) x1 = x;
+                    if (y < y0) y0 = y;
+                    if (y > y1) y1 = y;
+                }
+        if (x1 < 0) return new PartDrawing(name, Box(-1, -1, 1, 1), paint);
+        const float pad = 2f;
+        return new PartDrawing(name, Box(x0 / k - reach - pad, y0 / k - reach - pad, (x1 + 1) / k - reach + pad, (y1 + 1) / k - reach + pad), paint);
+    }
+
+    /// <summary>A y-up offset from a joint as a point in the joint's picture (y down).</summary>
+    public static SKPoint Down(Vector2 v) => new(v.X, -v.Y);
+
+    // ---------------------------------------------------------------- the face and the shadow
+
+    /// <summary>The soft ground shadow every character stands on.</summary>
+    public static PartDrawing Shadow(float rx, float ry)
+    {
         return new PartDrawing("shadow", Box(-rx - 10, -ry - 10, rx + 10, ry + 10),
             c => Ink.SoftOval(c, 0, 0, rx, ry, new SKColor(0x5A, 0x40, 0x46, 0x4C), 5f));
     }
 
-    private static PartDrawing Body(CharacterDescription s)
+    /// <summary>
+    /// A pair of eyes <paramref name="spread"/> either side of the joint: big white eyes with a
+    /// dark pupil and two highlights, or closed lids (the blink). Natural eyes (the real cousins)
+    /// are smaller, warm brown and keep only one small highlight.
+    /// </summary>
+    public static PartDrawing Eyes(string name, bool open, float r, float spread, SKColor rim, bool natural = false)
     {
-        float BL = s.BodyLength, BH = s.BodyHeight;
-        return new PartDrawing("body", Box(-BL / 2, -BH / 2, BL / 2, BH / 2), c =>
-        {
-            using var body = Shapes.RoundRect(new SKRect(-BL / 2, -BH / 2, BL / 2, BH / 2), BH * 0.48f);
-            Ink.Shape(c, body, s.Fur, light: 0.3f);
-            c.Save();
-            c.ClipPath(body, antialias: true);
-            Ink.Oval(c, BL * 0.06f, BH * 0.42f, BL * 0.36f, BH * 0.3f, s.Belly ?? s.Light);
-            var rng = new Rng(s.Name + "/body");
-            switch (s.Pattern)
-            {
-                case CoatPattern.Patch:
-                    using (var patch = Shapes.SmoothClosed(Blob(-BL * 0.14f, -BH * 0.38f, BL * 0.22f, BH * 0.3f, rng)))
-                        Ink.Flat(c, patch, s.PatternColor);
-                    break;
-                case CoatPattern.Stripes:
-                    for (int i = 0; i < 7; i++)
-                    {
-                        float x = -BL * 0.42f + i * BL * 0.14f;
-                        using var stripe = Shapes.Leaf(new SKPoint(x + 6, -BH * 0.75f), new SKPoint(x - 10, BH * 0.22f + (i % 2) * BH * 0.12f), BH * 0.075f);
-                        Ink.Flat(c, stripe, s.PatternColor);
-                    }
-                    break;
-                case CoatPattern.Tabby:
-                    for (int i = 0; i < 4; i++)
-                    {
-                        float x = -BL * 0.3f + i * BL * 0.16f;
-                        using var stripe = Shapes.Leaf(new SKPoint(x, -BH * 0.6f), new SKPoint(x - 6, -BH * 0.05f), BH * 0.06f);
-                        Ink.Flat(c, stripe, s.PatternColor);
-                    }
-                    break;
-                case CoatPattern.Spots:
-                    Spots(c, rng, new SKRect(-BL / 2, -BH / 2, BL / 2, BH * 0.2f), BH * 0.17f, s.PatternColor);
-                    break;
-            }
-            c.Restore();
-            Ink.Stroke(c, body, Ink.Darker(s.Fur), Ink.Outline);
-        });
-    }
-
-    private static PartDrawing Neck(CharacterDescription s)
-    {
-        float NL = s.NeckLength, NW = s.NeckWidth;
-        var p0 = new SKPoint(0, NW * 0.35f);
-        var p3 = new SKPoint(NL * 0.14f, -NL - NW * 0.15f);
-        var c1 = new SKPoint(p0.X + (p3.X - p0.X) * 0.33f, p0.Y + (p3.Y - p0.Y) * 0.33f);
-        var c2 = new SKPoint(p0.X + (p3.X - p0.X) * 0.66f, p0.Y + (p3.Y - p0.Y) * 0.66f);
-        return new PartDrawing("neck", Box(-NW * 0.9f, p3.Y - NW / 2, p3.X + NW * 0.6f, p0.Y + NW / 2), c =>
-        {
-            // a scalloped mane peeking out behind the back of the neck
-            for (int i = 1; i < 9; i++)
-            {
-                var q = Shapes.Bezier(p0, c1, c2, p3, i / 9f);
-                Ink.Circle(c, q.X - NW * 0.46f, q.Y, NW * 0.16f, Ink.Darker(s.PatternColor, 0.05f));
-            }
-            using var neck = Shapes.Tapered(p0, c1, c2, p3, NW, NW * 0.78f);
-            Ink.Shape(c, neck, s.Fur, light: 0.15f);
-            c.Save();
-            c.ClipPath(neck, antialias: true);
-            if (s.Pattern == CoatPattern.Spots)
-                Spots(c, new Rng(s.Name + "/neck"), new SKRect(-NW, p3.Y, p3.X + NW, p0.Y), NW * 0.26f, s.PatternColor);
-            else if (s.Pattern == CoatPattern.Stripes)
-                for (float y = p0.Y - NW * 0.4f; y > p3.Y; y -= NW * 0.5f)
-                    Ink.Line(c, -NW, y, NW * 1.5f, y - NW * 0.2f, s.PatternColor, NW * 0.16f);
-            c.Restore();
-            Ink.Stroke(c, neck, Ink.Darker(s.Fur), Ink.Outline);
-        });
-    }
-
-    // ---------------------------------------------------------------- legs and tail
-
-    private static PartDrawing Leg(CharacterDescription s, Geo g, string name, bool near)
-    {
-        float LW = s.LegWidth, H = g.HipHeight;
-        var fur = near ? s.Fur : Ink.Darker(s.Fur, 0.1f);
-        bool hooves = s.Hoof != null;
-        return new PartDrawing(name, Box(-LW * 0.62f, -LW * 0.5f, LW * 0.78f, H), c =>
-        {
-            using var leg = hooves
-                ? Shapes.Union(Shapes.Capsule(0, 0, 0, H - LW * 0.5f, LW / 2f), Shapes.RoundRect(new SKRect(-LW / 2, H - LW * 0.9f, LW / 2 + LW * 0.04f, H), LW * 0.22f))
-                : Shapes.Union(Shapes.Capsule(0, 0, LW * 0.02f, H - LW * 0.5f, LW / 2f), Shapes.Oval(LW * 0.14f, H - LW * 0.33f, LW * 0.6f, LW * 0.33f));
-            Ink.Shape(c, leg, fur, light: 0.12f);
-            c.Save();
-            c.ClipPath(leg, antialias: true);
-            if (s.Pattern == CoatPattern.Stripes)
-                for (int i = 0; i < 4; i++)
-                {
-                    float y = H * 0.32f + i * LW * 0.52f;
-                    if (!hooves && y > H - LW * 0.75f) break; // paws stay plain
-                    Ink.Line(c, -LW, y, LW, y - H * 0.04f, s.PatternColor, LW * 0.2f);
-                }
-            else if (s.Pattern == CoatPattern.Spots)
-                Spots(c, new Rng(s.Name + "/" + name), new SKRect(-LW / 2, 0, LW / 2, H * 0.45f), LW * 0.22f, s.PatternColor);
-            if (s.Hoof is { } hoof)
-                using (var band = Shapes.RoundRect(new SKRect(-LW, H - LW * 0.42f, LW, H + 2), 0f))
-                    Ink.Flat(c, band, near ? hoof : Ink.Darker(hoof, 0.1f));
-            c.Restore();
-            Ink.Stroke(c, leg, Ink.Darker(fur), Ink.Outline);
-            if (!hooves)
-            {
-                // two toe creases on the paw
-                var toe = Ink.Alpha(Ink.Darker(fur, 0.3f), 0.8f);
-                Ink.Line(c, LW * 0.26f, H - LW * 0.22f, LW * 0.26f, H - LW * 0.06f, toe, 2.5f);
-                Ink.Line(c, LW * 0.5f, H - LW * 0.2f, LW * 0.5f, H - LW * 0.07f, toe, 2.5f);
-            }
-        });
-    }
-
-    private static PartDrawing Tail(CharacterDescription s)
-    {
-        float T = s.TailLength, LW = s.LegWidth;
-        SKPoint p0 = new(0, 0), c1, c2, p3;
-        float w0, w1;
-        switch (s.Tail)
-        {
-            case TailShape.Wag:
-                c1 = new(-T * 0.45f, T * 0.02f); c2 = new(-T * 0.75f, -T * 0.45f); p3 = new(-T * 0.6f, -T * 0.95f);
-                w0 = LW * 0.62f; w1 = LW * 0.3f;
-                break;
-            case TailShape.Long:
-                c1 = new(-T * 0.55f, T * 0.12f); c2 = new(-T * 0.85f, -T * 0.5f); p3 = new(-T * 0.5f, -T * 0.85f);
-                w0 = LW * 0.62f; w1 = LW * 0.5f;
-                break;
-            default:
-                c1 = new(-T * 0.3f, T * 0.02f); c2 = new(-T * 0.45f, T * 0.3f); p3 = new(-T * 0.42f, T * 0.7f);
-                w0 = 15f; w1 = 9f;
-                break;
-        }
-        float minX = Math.Min(Math.Min(c1.X, c2.X), p3.X), minY = Math.Min(Math.Min(c1.Y, c2.Y), p3.Y), maxY = Math.Max(Math.Max(c1.Y, c2.Y), p3.Y);
-        float reach = Math.Max(w0, w1);
-        float tuftEnd = s.Tail == TailShape.Tuft ? T * 1.08f : 0f;
-        var box = Box(minX - reach, Math.Min(minY, 0) - reach, reach, Math.Max(Math.Max(maxY, 0) + reach, tuftEnd));
-        return new PartDrawing("tail", box, c =>
-        {
-            using var tail = Shapes.Tapered(p0, c1, c2, p3, w0, w1);
-            if (s.Tail == TailShape.Tuft)
-            {
-                var tuftColour = s.Pattern == CoatPattern.Stripes ? s.PatternColor : Ink.Darker(s.PatternColor, 0.15f);
-                Ink.Shape(c, tail, s.Fur, light: 0f);
-                using var tuft = Shapes.Leaf(new SKPoint(p3.X + 2, p3.Y - 8), new SKPoint(p3.X - 6, T * 1.06f), 16f);
-                Ink.Shape(c, tuft, tuftColour, light: 0.2f);
-                return;
-            }
-            Ink.Shape(c, tail, s.Fur, light: 0.2f);
-            c.Save();
-            c.ClipPath(tail, antialias: true);
-            if (s.Tail == TailShape.Wag) Ink.Circle(c, p3.X, p3.Y, w1 * 1.3f, s.Light);
-            if (s.Pattern == CoatPattern.Tabby)
-                foreach (float t in new[] { 0.45f, 0.65f, 0.85f })
-                {
-                    var q = Shapes.Bezier(p0, c1, c2, p3, t);
-                    Ink.Line(c, q.X - w0, q.Y + w0 * 0.2f, q.X + w0, q.Y - w0 * 0.2f, s.PatternColor, w0 * 0.28f);
-                }
-            else if (s.Pattern == CoatPattern.Stripes)
-            {
-                // rings across the tail wherever it turns, and a dark tip
-                foreach (float t in new[] { 0.34f, 0.52f, 0.7f })
-                {
-                    var q = Shapes.Bezier(p0, c1, c2, p3, t);
-                    var ahead = Shapes.Bezier(p0, c1, c2, p3, t + 0.02f);
-                    float dx = ahead.X - q.X, dy = ahead.Y - q.Y, len = MathF.Max(1e-4f, MathF.Sqrt(dx * dx + dy * dy));
-                    float nx = -dy / len * w0, ny = dx / len * w0;
-                    Ink.Line(c, q.X - nx, q.Y - ny, q.X + nx, q.Y + ny, s.PatternColor, w0 * 0.3f);
-                }
-                Ink.Circle(c, p3.X, p3.Y, w1 * 0.78f, s.PatternColor);
-            }
-            c.Restore();
-            Ink.Stroke(c, tail, Ink.Darker(s.Fur), Ink.Outline);
-        });
-    }
-
-    // ---------------------------------------------------------------- head and face
-
-    private static PartDrawing Head(CharacterDescription s, Geo g)
-    {
-        float HW = s.HeadWidth, HH = s.HeadHeight;
-        var centre = new SKPoint(g.HeadCentre.X - g.HeadJoint.X, -(g.HeadCentre.Y - g.HeadJoint.Y));
-        float top = centre.Y - HH / 2 - (s.Horns ? HH * 0.36f : s.Mane ? HH * 0.2f : 0f);
-        float bottom = centre.Y + HH / 2 + (s.Muzzle == MuzzleShape.Long ? HH * 0.04f : 0f) + (s.Collar != null ? HH * 0.22f : 0f);
-        float half = HW / 2 + (s.Whiskers ? HW * 0.1f : 0f) + (s.Muzzle == MuzzleShape.Long ? HW * 0.02f : 0f);
-        return new PartDrawing("head", Box(centre.X - half, top, centre.X + half, bottom), c =>
-        {
-            c.Save();
-            c.Translate(centre.X, centre.Y);
-            PaintHead(c, s, g);
-            c.Restore();
-        });
-    }
-
-    /// <summary>The head around its centre: back details, skull, markings, muzzle, cheeks.</summary>
-    private static void PaintHead(SKCanvas c, CharacterDescription s, Geo g)
-    {
-        float HW = s.HeadWidth, HH = s.HeadHeight;
-        float eyeY = -(g.Eyes.Y - g.HeadCentre.Y);
-        var outline = Ink.Darker(s.Fur);
-
-        if (s.Collar is { } collar)
-        {
-            using var band = Shapes.Tapered(new SKPoint(-HW * 0.3f, HH * 0.38f), new SKPoint(-HW * 0.12f, HH * 0.56f), new SKPoint(HW * 0.12f, HH * 0.56f), new SKPoint(HW * 0.3f, HH * 0.38f), HH * 0.1f, HH * 0.1f);
-            Ink.Shape(c, band, collar, light: 0.25f);
-        }
-        if (s.Horns)
-        {
-            foreach (int side in new[] { -1, 1 })
-            {
-                float bx = side * HW * 0.16f, by = -HH * 0.38f, tx = side * HW * 0.22f, ty = -HH * 0.74f;
-                using var horn = Shapes.Capsule(bx, by, tx, ty, HW * 0.06f);
-                Ink.Shape(c, horn, s.Fur, light: 0.1f);
-                using var knob = Shapes.Circle(tx, ty - HW * 0.02f, HW * 0.085f);
-                Ink.Shape(c, knob, Ink.Darker(s.PatternColor, 0.12f), light: 0.3f);
-            }
-        }
-        if (s.Mane)
-        {
-            // a bristly tuft fanning up between the ears
-            var baseY = -HH * 0.36f;
-            foreach (float deg in new[] { -44f, -22f, 0f, 22f, 44f })
-            {
-                float a = (deg - 90f) * MathF.PI / 180f, len = HH * (deg == 0 ? 0.3f : 0.26f - Math.Abs(deg) * 0.0008f);
-                var tip = new SKPoint(MathF.Cos(a) * len, baseY + MathF.Sin(a) * len);
-                using var tuft = Shapes.Leaf(new SKPoint(0, baseY + HH * 0.04f), tip, HW * 0.055f);
-                Ink.Shape(c, tuft, s.PatternColor, outline: 2f, light: 0.35f);
-            }
-        }
-
-        using var skull = s.Muzzle == MuzzleShape.Long
-            ? Shapes.Union(Shapes.Oval(0, -HH * 0.06f, HW * 0.48f, HH * 0.44f), Shapes.Oval(0, HH * 0.26f, HW * 0.42f, HH * 0.26f))
-            : Shapes.Oval(0, 0, HW / 2, HH / 2);
-        Ink.Shape(c, skull, s.Fur, light: 0.3f);
-
-        c.Save();
-        c.ClipPath(skull, antialias: true);
-        var rng = new Rng(s.Name + "/head");
-        switch (s.Pattern)
-        {
-            case CoatPattern.Patch:
-                using (var patch = Shapes.SmoothClosed(Blob(-g.EyeSpread, eyeY - 2, HW * 0.2f, HH * 0.2f, rng)))
-                    Ink.Flat(c, patch, s.PatternColor);
-                break;
-            case CoatPattern.Tabby:
-                foreach (float x in new[] { -HW * 0.1f, 0f, HW * 0.1f })
-                {
-                    using var stripe = Shapes.Leaf(new SKPoint(x, -HH * 0.56f), new SKPoint(x * 0.8f, -HH * 0.28f + Math.Abs(x) * 0.4f), HW * 0.03f);
-                    Ink.Flat(c, stripe, s.PatternColor);
-                }
-                break;
-            case CoatPattern.Stripes:
-                foreach (int side in new[] { -1, 1 })
-                    for (int i = 0; i < 3; i++)
-                    {
-                        float y = -HH * 0.36f + i * HH * 0.14f;
-                        using var stripe = Shapes.Leaf(new SKPoint(side * HW * 0.6f, y - HH * 0.04f), new SKPoint(side * HW * 0.2f, y + HH * 0.05f), HH * 0.03f);
-                        Ink.Flat(c, stripe, s.PatternColor);
-                    }
-                using (var fore = Shapes.Leaf(new SKPoint(0, -HH * 0.56f), new SKPoint(0, -HH * 0.22f), HW * 0.04f))
-                    Ink.Flat(c, fore, s.PatternColor);
-                break;
-            case CoatPattern.Spots:
-                Spots(c, rng, new SKRect(-HW * 0.5f, -HH * 0.5f, HW * 0.5f, -HH * 0.25f), HW * 0.1f, s.PatternColor);
-                break;
-        }
-
-        if (s.LightCheeks)
-        {
-            // fluffy light cheeks round the muzzle, a chin, and a light spot over each eye
-            foreach (int side in new[] { -1, 1 })
-            {
-                Ink.Oval(c, side * HW * 0.2f, HH * 0.27f, HW * 0.25f, HH * 0.2f, s.Light);
-                Ink.Oval(c, side * g.EyeSpread * 1.05f, eyeY - g.EyeRadius * 1.6f, HW * 0.075f, HH * 0.045f, Ink.Alpha(s.Light, 0.9f));
-            }
-            Ink.Oval(c, 0, HH * 0.42f, HW * 0.2f, HH * 0.12f, s.Light);
-        }
-
-        switch (s.Muzzle)
-        {
-            case MuzzleShape.Snout:
-                Ink.Oval(c, 0, HH * 0.24f, HW * 0.27f, HH * 0.2f, s.Light);
-                break;
-            case MuzzleShape.Button:
-                Ink.Oval(c, -HW * 0.075f, HH * 0.25f, HW * 0.1f, HH * 0.085f, s.Light);
-                Ink.Oval(c, HW * 0.075f, HH * 0.25f, HW * 0.1f, HH * 0.085f, s.Light);
-                break;
-            case MuzzleShape.Long:
-                Ink.Oval(c, 0, HH * 0.3f, HW * 0.46f, HH * 0.27f, s.Light);
-                break;
-        }
-        c.Restore();
-        Ink.Stroke(c, skull, outline, Ink.Outline);
-
-        // rosy cheeks
-        float cheekX = HW * (s.Muzzle == MuzzleShape.Long ? 0.33f : 0.31f), cheekY = eyeY + g.EyeRadius * 1.55f;
-        var cheek = Ink.Alpha(s.Cheek, 0.55f);
-        Ink.SoftOval(c, -cheekX, cheekY, HW * 0.08f, HH * 0.05f, cheek, 1.5f);
-        Ink.SoftOval(c, cheekX, cheekY, HW * 0.08f, HH * 0.05f, cheek, 1.5f);
-
-        // nose
-        switch (s.Muzzle)
-        {
-            case MuzzleShape.Snout:
-            {
-                float nw = HW * 0.13f, nh = HW * 0.09f, y = g.NoseY;
-                using var nose = Shapes.SmoothClosed(new SKPoint[] { new(-nw, y - nh * 0.55f), new(0, y - nh * 0.7f), new(nw, y - nh * 0.55f), new(nw * 0.55f, y + nh * 0.25f), new(0, y + nh * 0.6f), new(-nw * 0.55f, y + nh * 0.25f) });
-                Ink.Shape(c, nose, s.Nose, outline: 0f, light: 0.25f);
-                Ink.Oval(c, -nw * 0.3f, y - nh * 0.3f, nw * 0.28f, nh * 0.18f, Ink.Alpha(SKColors.White, 0.7f));
-                break;
-            }
-            case MuzzleShape.Button:
-            {
-                float nw = HW * 0.06f, y = g.NoseY;
-                using var nose = Shapes.RoundedPoly(nw * 0.35f, new SKPoint(-nw, y - nw * 0.55f), new SKPoint(nw, y - nw * 0.55f), new SKPoint(0, y + nw * 0.6f));
-                Ink.Shape(c, nose, s.Nose, outline: 0f);
-                break;
-            }
-            case MuzzleShape.Long:
-            {
-                var nostril = Ink.Darker(s.Light, 0.35f);
-                Ink.Oval(c, -HW * 0.16f, g.NoseY, HW * 0.045f, HH * 0.03f, nostril);
-                Ink.Oval(c, HW * 0.16f, g.NoseY, HW * 0.045f, HH * 0.03f, nostril);
-                break;
-            }
-        }
-
-        if (s.Whiskers)
-        {
-            var wc = Ink.Alpha(Ink.Darker(s.Fur, 0.45f), 0.75f);
-            foreach (int side in new[] { -1, 1 })
-                for (int i = -1; i <= 1; i++)
-                    Ink.Line(c, side * HW * 0.2f, HH * 0.24f + i * HH * 0.04f, side * HW * 0.58f, HH * 0.2f + i * HH * 0.09f, wc, 2.4f);
-        }
-
-        if (s.Collar != null)
-        {
-            using var disc = Shapes.Circle(0, HH * 0.6f, HH * 0.075f);
-            Ink.Shape(c, disc, new SKColor(0xFF, 0xCF, 0x4A), light: 0.35f);
-        }
-    }
-
-    private static PartDrawing Eyes(CharacterDescription s, Geo g, string name, bool open)
-    {
-        float r = g.EyeRadius, x = g.EyeSpread;
+        float x = spread;
         return new PartDrawing(name, Box(-x - r - 2, -r - 2, x + r + 2, r + 2), c =>
         {
             foreach (int side in new[] { -1, 1 })
             {
                 float ex = side * x;
-                if (open)
+                if (open && natural)
+                {
+                    using var white = Shapes.Oval(ex, 0, r, r * 0.86f);
+                    Ink.Shape(c, white, new SKColor(0xFA, 0xF2, 0xE6), outline: 2.5f, light: 0f, stroke: rim);
+                    float pr = r * 0.74f, px = ex + r * 0.08f, py = r * 0.05f;
+                    Ink.Circle(c, px, py, pr, new SKColor(0x7A, 0x52, 0x34));
+                    Ink.Circle(c, px, py, pr * 0.55f, Ink.Charcoal);
+                    Ink.Circle(c, px - pr * 0.34f, py - pr * 0.36f, pr * 0.24f, Ink.Alpha(SKColors.White, 0.9f));
+                }
+                else if (open)
                 {
                     using var white = Shapes.Circle(ex, 0, r);
-                    Ink.Shape(c, white, SKColors.White, outline: 2.5f, light: 0f, stroke: Ink.Alpha(Ink.Darker(s.Fur, 0.3f), 0.8f));
+                    Ink.Shape(c, white, SKColors.White, outline: 2.5f, light: 0f, stroke: rim);
                     float pr = r * 0.66f, px = ex + r * 0.1f, py = r * 0.12f;
                     Ink.Circle(c, px, py, pr, Ink.Charcoal);
                     Ink.Circle(c, px - pr * 0.32f, py - pr * 0.36f, pr * 0.36f, SKColors.White);
@@ -506,12 +144,13 @@ internal static class CharacterPainter
         });
     }
 
-    private static PartDrawing Mouth(CharacterDescription s, Geo g, string name, bool open)
+    /// <summary>
+    /// A mouth hanging from its joint: a small two-lobed smile (or, <paramref name="wide"/>, one
+    /// broad curve) with a line up to the nose <paramref name="drop"/> above, or the open mouth
+    /// with its tongue.
+    /// </summary>
+    public static PartDrawing Mouth(string name, bool open, float w, float d, float line, float drop, bool wide, bool teeth = false)
     {
-        float HW = s.HeadWidth, HH = s.HeadHeight;
-        bool wide = s.Muzzle == MuzzleShape.Long;
-        float w = wide ? HW * 0.15f : HW * 0.095f, d = HH * (wide ? 0.09f : 0.1f), line = Math.Max(3f, HW * 0.02f);
-        float drop = s.Muzzle == MuzzleShape.Snout ? g.NoseY + HW * 0.05f - HH * 0.2f : 0f; // philtrum from the nose
         return new PartDrawing(name, Box(-w - line, Math.Min(drop, 0) - line, w + line, d * 1.9f + line), c =>
         {
             if (!wide) Ink.Line(c, 0, drop, 0, d * 0.35f, Ink.Charcoal, line);
@@ -545,74 +184,28 @@ internal static class CharacterPainter
                 }
                 Ink.Stroke(c, smile, Ink.Charcoal, line);
             }
+            if (teeth)
+            {
+                // two front teeth just under the middle of the smile
+                float tw = w * 0.34f, top = open ? d * 0.42f : d * 0.4f;
+                using var pair = Shapes.RoundRect(new SKRect(-tw, top, tw, top + tw * 1.15f), tw * 0.25f);
+                Ink.Shape(c, pair, SKColors.White, outline: 2f, light: 0f, stroke: Ink.Alpha(Ink.Charcoal, 0.6f));
+                Ink.Line(c, 0, top + 1, 0, top + tw * 1.1f, Ink.Alpha(Ink.Charcoal, 0.5f), 1.5f);
+            }
         });
     }
 
-    private static PartDrawing Ear(CharacterDescription s, Geo g, string name, int side)
+    /// <summary>The two rosy cheeks below the eyes.</summary>
+    public static void Cheeks(SKCanvas c, float x, float y, float rx, float ry, SKColor cheek, float alpha = 0.55f)
     {
-        float E = s.EarSize;
-        var fur = s.EarColor ?? s.Fur;
-        switch (s.Ears)
-        {
-            case EarShape.Floppy:
-            {
-                float w = E * 0.5f;
-                var pts = new SKPoint[]
-                {
-                    new(-w * 0.4f * side, -w * 0.2f), new(w * 0.45f * side, -w * 0.25f), new(w * 0.75f * side, E * 0.35f),
-                    new(w * 0.62f * side, E * 0.85f), new(w * 0.1f * side, E * 0.95f), new(-w * 0.35f * side, E * 0.55f),
-                };
-                float minX = pts.Min(p => p.X), maxX = pts.Max(p => p.X);
-                return new PartDrawing(name, Box(minX - 4, -w * 0.35f, maxX + 4, E * 1.0f), c =>
-                {
-                    using var ear = Shapes.SmoothClosed(pts);
-                    Ink.Shape(c, ear, fur, light: 0.2f);
-                });
-            }
-            case EarShape.Pointed:
-            {
-                float w = E * 0.95f, tilt = 18f * side;
-                return new PartDrawing(name, Box(-E * 0.8f, -E * 1.1f, E * 0.8f, E * 0.3f), c =>
-                {
-                    c.Save();
-                    c.RotateDegrees(tilt);
-                    using var ear = Shapes.RoundedPoly(E * 0.22f, new SKPoint(-w / 2, E * 0.25f), new SKPoint(0, -E), new SKPoint(w / 2, E * 0.25f));
-                    Ink.Shape(c, ear, fur, light: 0.2f);
-                    using var inner = Shapes.RoundedPoly(E * 0.15f, new SKPoint(-w * 0.27f, E * 0.05f), new SKPoint(0, -E * 0.62f), new SKPoint(w * 0.27f, E * 0.05f));
-                    Ink.Flat(c, inner, s.InnerEar);
-                    c.Restore();
-                });
-            }
-            case EarShape.Leaf:
-            {
-                float tilt = 52f * side;
-                return new PartDrawing(name, Box(-E * 1.05f, -E * 1.05f, E * 1.05f, E * 0.4f), c =>
-                {
-                    c.Save();
-                    c.RotateDegrees(tilt);
-                    using var ear = Shapes.Leaf(new SKPoint(0, E * 0.2f), new SKPoint(0, -E), E * 0.42f);
-                    Ink.Shape(c, ear, fur, light: 0.2f);
-                    using var inner = Shapes.Leaf(new SKPoint(0, E * 0.05f), new SKPoint(0, -E * 0.72f), E * 0.22f);
-                    Ink.Flat(c, inner, s.InnerEar);
-                    c.Restore();
-                });
-            }
-            default:
-            {
-                float r = E * 0.5f;
-                return new PartDrawing(name, Box(-r, -r, r, r), c =>
-                {
-                    using var ear = Shapes.Circle(0, 0, r);
-                    Ink.Shape(c, ear, fur, light: 0.2f);
-                    Ink.Circle(c, 0, 0, r * 0.55f, s.InnerEar);
-                });
-            }
-        }
+        var tint = Ink.Alpha(cheek, alpha);
+        Ink.SoftOval(c, -x, y, rx, ry, tint, 1.5f);
+        Ink.SoftOval(c, x, y, rx, ry, tint, 1.5f);
     }
 
     // ---------------------------------------------------------------- markings
 
-    private static SKPoint[] Blob(float cx, float cy, float rx, float ry, Rng rng)
+    public static SKPoint[] Blob(float cx, float cy, float rx, float ry, Rng rng)
     {
         var pts = new SKPoint[7];
         for (int i = 0; i < pts.Length; i++)
@@ -625,7 +218,7 @@ internal static class CharacterPainter
     }
 
     /// <summary>Rounded patches on a loose grid, each nudged a little.</summary>
-    private static void Spots(SKCanvas c, Rng rng, SKRect area, float size, SKColor colour)
+    public static void Spots(SKCanvas c, Rng rng, SKRect area, float size, SKColor colour)
     {
         float step = size * 2.3f;
         int row = 0;

@@ -61,44 +61,101 @@ public static class CharacterRig
 
 /// <summary>
 /// The skeletons of the cast: a species' rig (<see cref="CharacterRig"/>) with the animations of
-/// the shared library <see cref="LibraryPath"/>, which every species gets (an animation that
-/// needs a bone only some species have, such as "neck", goes only to those). The library is
-/// read once.
+/// the shared library <see cref="LibraryPath"/>, then of its body plan's library
+/// (skeletons/plans/PLAN.json) and of its own file (skeletons/species/NAME.json), when those
+/// exist. A later file adds animations, or mends one of the same name: its timelines replace
+/// the earlier ones on the same bone or slot and property, the rest stay, so a bird's "wave"
+/// keeps the shared head and body motion and lifts a wing instead of a paw. An animation that
+/// needs a bone only some species have, such as "neck", goes only to those. Variants get their
+/// species' animations. Every file is read once.
 /// </summary>
 public sealed class CharacterSkeletons : ISkeletonSource
 {
     public const string LibraryPath = "skeletons/characters.json";
 
+    /// <summary>The animations that loop (played with the loop flag set); every other one is a reaction that starts and ends at rest.</summary>
+    public static IReadOnlySet<string> Loops { get; } = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "idle", "highlight", "sleep", "sway", "walk", "swim", "hover", "sleepy", "dance",
+    };
+
     private readonly IContentFiles _files;
-    private string? _library;
-    private bool _read;
+    private readonly Dictionary<string, string?> _texts = new(StringComparer.Ordinal);
 
     public CharacterSkeletons(IContentFiles files) => _files = files;
+
+    /// <summary>The plan's library file: "skeletons/plans/bird.json".</summary>
+    public static string PlanPath(BodyPlan plan) => $"skeletons/plans/{PlanFile(plan)}.json";
+
+    /// <summary>A species' own file: "skeletons/species/rooster.json".</summary>
+    public static string SpeciesPath(string moves) => $"skeletons/species/{moves}.json";
+
+    private static string PlanFile(BodyPlan plan) => plan switch
+    {
+        BodyPlan.FourLegs => "four-legs",
+        BodyPlan.Sun or BodyPlan.Moon => "sky",
+        _ => plan.ToString().ToLowerInvariant(),
+    };
 
     public SkeletonDefinition? Find(string name)
     {
         var layout = ArtKit.Character(name);
         if (layout == null) return null;
         var def = CharacterRig.Describe(layout);
-        if (Library() is { } text) SkeletonJson.ReadInto(def, text, LibraryPath);
+        if (Text(LibraryPath, required: true) is { } text && !SkeletonJson.ReadInto(def, text, LibraryPath))
+            _texts[LibraryPath] = null; // said once; the next characters stand still without a word
+        // a rig without some of the common parts (a fish has no legs, a turtle no ears) leaves their timelines out
+        foreach (var bone in CharacterRig.CommonBones) if (layout.Find(bone) == null && bone is not (CharacterRig.Root or CharacterRig.Base)) def.Optional.Add(bone);
+        var d = layout.Description;
+        foreach (var path in new[] { PlanPath(d.Plan), SpeciesPath(d.Moves ?? d.SpeciesName) })
+            if (Text(path, required: false) is { } layer)
+            {
+                if (SkeletonJson.Read(layer, path) is { } more) Merge(def, more);
+                else _texts[path] = null; // a broken file is reported once and then left out
+            }
         def.Name = name;
         return def;
     }
 
-    private string? Library()
+    /// <summary>Adds a later file's animations to a definition, mending those of the same name timeline by timeline.</summary>
+    public static void Merge(SkeletonDefinition def, SkeletonDefinition more)
     {
-        if (_read) return _library;
-        _read = true;
+        def.Optional.UnionWith(more.Optional);
+        foreach (var e in more.Events) if (!def.Events.Contains(e)) def.Events.Add(e);
+        foreach (var a in more.Animations)
+        {
+            var existing = def.Animations.Find(x => x.Name == a.Name);
+            if (existing == null)
+            {
+                def.Animations.Add(a);
+                continue;
+            }
+            foreach (var t in a.Timelines)
+            {
+                existing.Timelines.RemoveAll(x => x.Target == t.Target && x.Property == t.Property);
+                existing.Timelines.Add(t);
+            }
+            if (a.Duration is { } duration) existing.Duration = duration;
+            foreach (var n in a.Needs) if (!existing.Needs.Contains(n)) existing.Needs.Add(n);
+            existing.Events.AddRange(a.Events);
+        }
+    }
+
+    private string? Text(string path, bool required)
+    {
+        if (_texts.TryGetValue(path, out var known)) return known;
+        string? text = null;
         try
         {
-            if (_files.Exists(LibraryPath)) _library = _files.ReadText(LibraryPath);
-            else Log.Error($"The characters' animation library {LibraryPath} is missing; characters stand still");
+            if (_files.Exists(path)) text = _files.ReadText(path);
+            else if (required) Log.Error($"The characters' animation library {path} is missing; characters stand still");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The characters' animation library {LibraryPath} cannot be read ({ex.Message}); characters stand still");
+            Log.Error($"The characters' animation file {path} cannot be read ({ex.Message}); its animations are left out");
         }
-        return _library;
+        _texts[path] = text;
+        return text;
     }
 
     /// <summary>Adds the content folder's skeleton files and then the cast to a world's skeleton library.</summary>

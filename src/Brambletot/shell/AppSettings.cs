@@ -38,6 +38,9 @@ public sealed class AppSettings
     /// <summary>House ads: the interstitial fails to open instead of showing.</summary>
     public bool houseAdsFailToOpen;
 
+    /// <summary>A tap on a word of a story line speaks it (when no narration is playing); false switches it off.</summary>
+    public bool tapWord = true;
+
     /// <summary>The version of the app's assembly, without build metadata.</summary>
     public static string DefaultVersion
     {

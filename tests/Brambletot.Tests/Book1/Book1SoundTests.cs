@@ -38,6 +38,7 @@ public sealed class Book1SoundTests : BookSceneTest
     {
         Open();
         GoToPage(4);
+        Assert.True(RunUntil(() => CurrentAction == "WaitForStarfish", 10));
 
         Tap("Book/Page4/Content/Star2");
 

@@ -1,3 +1,5 @@
+using Brambletot.Engine.Audio;
+using BT.Action;
 using Brambletot.Engine.Animation;
 using Brambletot.Engine.Physics2D;
 using Brambletot.Engine.Text;
@@ -23,7 +25,7 @@ public sealed class Book1Tests : BookSceneTest
         Assert.Equal(Enumerable.Range(1, PageCount).Select(n => $"State{n}"), Book.states.Select(p => p.stateEnum.ToString()));
         Assert.Equal(1, CurrentPage);
         Assert.Equal("Read", CurrentAction);
-        Assert.Equal(new[] { true, false, false, false, false, false, false }, Enumerable.Range(1, PageCount).Select(n => Shown($"Book/Page{n}/Content")));
+        Assert.Equal(new[] { true, false, false, false, false, false, false, false }, Enumerable.Range(1, PageCount).Select(n => Shown($"Book/Page{n}/Content")));
         Assert.Equal((false, true, true, false, false),
             (Shown("PageControls/Prev"), Shown("PageControls/Next"), Shown("PageControls/AutoPlay"), Shown("PageControls/AutoPlayStop"), Shown("EndControls")));
         Assert.True(W.Log.Contains("<color=pink>Entering the State</color>"));
@@ -37,8 +39,9 @@ public sealed class Book1Tests : BookSceneTest
         { 3, "bg/sky-day", "bg/land-water", true, true },
         { 4, "bg/sky-day", "bg/land-beach", true, true },
         { 5, "bg/sky-day", "bg/land-beach", true, true },
-        { 6, "bg/sky-day", "bg/land-meadow", true, true },
-        { 7, "bg/sky-dusk", "bg/land-meadow", true, false },
+        { 6, "bg/sky-day", "bg/land-beach", true, true },
+        { 7, "bg/sky-day", "bg/land-meadow", true, true },
+        { 8, "bg/sky-dusk", "bg/land-meadow", true, false },
     };
 
     [Theory]
@@ -53,8 +56,16 @@ public sealed class Book1Tests : BookSceneTest
         if (page > 1) Assert.NotEqual(SceneryOf(page - 1), SceneryOf(page));
 
         Assert.Equal("ui/text-band", KeyOf($"{content}/StoryBand/Band"));
+        // The band's lines are filled by the page's narrations as they are read: each narration's
+        // lines go into its text fields, and every line of the page's voice has its place.
+        var narrations = W.Find(content).GetComponentsInChildren<VoiceOverAction>(includeInactive: true);
         var lines = W.Find($"{content}/StoryBand").GetComponentsInChildren<WorldText>(includeInactive: true);
         Assert.InRange(lines.Count, 1, 3);
+        var said = narrations.SelectMany(n => n.timingTrack.Data(W.World).Track(TimingData.LineTrack).Select((l, i) => (n.textFileds[i], l.Text))).ToList();
+        Assert.Equal(lines.Cast<Component>(), said.Select(s => s.Item1));
+        Assert.True(RunUntil(() => lines[0].text.Length > 0, 2), "the first line was not shown");
+        Assert.Equal(said[0].Text, lines[0].text);
+        foreach (var (field, text) in said) ((WorldText)field).text = text;
         foreach (var line in lines)
         {
             Assert.InRange(line.text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length, 5, 12);
@@ -131,7 +142,9 @@ public sealed class Book1Tests : BookSceneTest
         string Star(int i) => $"Book/Page4/Content/Star{i}";
 
         string InBucket(int i) => $"Book/Page4/Content/Bucket/InBucket{i}";
-        Assert.Equal("WaitForStarfish", CurrentAction);
+        Tap(Star(first)); // while the line is read, the starfish stay on the sand
+        Assert.Equal(("Read", true, false), (CurrentAction, Shown(Star(first)), Shown(InBucket(first))));
+        Assert.True(RunUntil(() => CurrentAction == "WaitForStarfish", 10));
 
         Tap(Star(first));
         Assert.Equal((false, true), (Shown(Star(first)), Shown(InBucket(first))));
@@ -145,7 +158,7 @@ public sealed class Book1Tests : BookSceneTest
 
         Tap("PageControls/Prev");
         Tap("PageControls/Next"); // back on the page, the starfish sleep on the sand again
-        Assert.Equal("WaitForStarfish", CurrentAction);
+        Assert.True(RunUntil(() => CurrentAction == "WaitForStarfish", 10));
         Assert.All(new[] { 1, 2, 3 }, i => Assert.True(Shown(Star(i)) && !Shown(InBucket(i))));
         Assert.Empty(W.Log.Errors);
     }
@@ -155,10 +168,12 @@ public sealed class Book1Tests : BookSceneTest
     {
         Open();
         GoToPage(4);
+        Assert.True(RunUntil(() => CurrentAction == "WaitForStarfish", 10));
         Tap("Book/Page4/Content/Star1");
         Tap("Book/Page4/Content/Star2");
         Tap("PageControls/Prev");
         Tap("PageControls/Next");
+        Assert.True(RunUntil(() => CurrentAction == "WaitForStarfish", 10));
         Tap("Book/Page4/Content/Star3"); // one tap after coming back is not the third
         Assert.Equal("WaitForStarfish", CurrentAction);
         Tap("Book/Page4/Content/Star1");

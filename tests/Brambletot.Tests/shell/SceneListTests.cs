@@ -49,10 +49,7 @@ public sealed class SceneListTests : ShellTest
 
     public static TheoryData<string, string> HomeButtons() => new()
     {
-        { "Book2", "Canvas/HomeButton" },
-        { "Book7", "Canvas/HomeButton" },
-        { "Book12", "Canvas/HomeButton" },
-        { "SandboxScene", "Canvas/HomeButton" },
+        { "SandboxScene", "Palettes/MainScreen/HomeButton" },
         { "EndPage", "Canvas/EndCard/HomeButton" },
     };
 
@@ -64,7 +61,8 @@ public sealed class SceneListTests : ShellTest
         Enter(scene);
 
         W.Click(button);
-        W.Step();
+        // The sandbox shows its loading bar for a second before home loads.
+        W.Advance(1.5f);
 
         Assert.Equal(AppScenes.Home, ActiveScene);
         Assert.Equal(AppScenes.HomeIndex, W.Scenes.ActiveIndex);

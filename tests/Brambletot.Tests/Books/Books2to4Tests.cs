@@ -1,0 +1,361 @@
+using System.Text.Json;
+using Brambletot.Engine.Audio;
+using Brambletot.Engine.Physics2D;
+using Brambletot.Engine.Rendering;
+using Brambletot.Engine.Text;
+using Brambletot.Engine.UI;
+using Brambletot.Tests.PageFlow;
+using Brambletot.Tests.Shell;
+using BT.Action;
+using BT.State;
+using BT.StateMachine;
+using PageState = BT.State.State;
+
+namespace Brambletot.Tests.Books;
+
+/// <summary>
+/// Books 2 to 4 as the app loads them: each scene data file from the repository's content folder
+/// through the real loader, in a headless world with the rendering layer, fake glyphs, a
+/// microphone that hears nothing and a device lying still. Every page is read, waited on and
+/// turned the way a child (or autoplay) does it; the table below says what each wait asks for.
+/// The voices run on the audio clock (no sound card: it follows the virtual clock).
+/// </summary>
+[Collection("PageFlow")]
+public sealed class Books2to4Tests : PageFlowTest
+{
+    /// <summary>How the child answers a page's wait: a tap on each listed object, a swipe over it, or a drag of it onto the second one.</summary>
+    public enum Gesture { Tap, Swipe, Drag }
+
+    public sealed record Wait(int Page, string Action, Gesture Gesture, params string[] Objects)
+    {
+        /// <summary>The page reads both lines before it waits (the second line says what to do).</summary>
+        public bool BothLinesFirst { get; init; }
+    }
+
+    private static readonly Dictionary<string, (int Pages, Wait[] Waits)> Shelf = new()
+    {
+        ["Book2"] = (9, new Wait[]
+        {
+            new(1, "WaitForCrow", Gesture.Tap, "Rooster"),
+            new(2, "Dog", Gesture.Tap, "Dog"),
+            new(3, "WaitForShells", Gesture.Tap, "Shell1", "Shell2", "Shell3"),
+            new(4, "PickOne", Gesture.Tap, "Tiger"),
+            new(5, "Elephant", Gesture.Tap, "Elephant"),
+            new(6, "Sun", Gesture.Swipe, "Sun"),
+            new(7, "WaitForMoon", Gesture.Swipe, "Moon"),
+            new(8, "WaitForBlow", Gesture.Tap, "Campfire"),
+        }),
+        ["Book3"] = (7, new Wait[]
+        {
+            new(1, "Octopus", Gesture.Tap, "Octopus"),
+            new(2, "WaitForDance", Gesture.Tap, "Middle/Weed3") { BothLinesFirst = true },
+            new(3, "WaitForCrab", Gesture.Drag, "Crab", "Rock"),
+            new(4, "WaitForCuddle", Gesture.Drag, "LittleSeahorse", "BigSeahorse"),
+            new(5, "WaitForCount", Gesture.Tap, "Star1/Touch", "Star4/Touch", "Star2/Touch", "Star5/Touch", "Star3/Touch"),
+            new(6, "Octopus", Gesture.Tap, "Octopus"),
+        }),
+        ["Book4"] = (9, new Wait[]
+        {
+            new(1, "WaitForRain", Gesture.Tap, "Cloud"),
+            new(2, "WaitForTrumpet", Gesture.Tap, "Trumpet"),
+            new(3, "WaitForFlute", Gesture.Tap, "Flute"),
+            new(4, "WaitForDrum", Gesture.Tap, "DrumRight"),
+            new(5, "WaitForKeys", Gesture.Tap, "Piano"),
+            new(6, "WaitForMaracas", Gesture.Tap, "Maracas"),
+            new(7, "WaitForPick", Gesture.Tap, "Flute"),
+            new(8, "WaitForSplash", Gesture.Tap, "Puddle2"),
+            new(9, "WaitForCloud", Gesture.Tap, "Cloud"),
+        }),
+    };
+
+    public static TheoryData<string> BookNames => new(Shelf.Keys);
+
+    private static readonly Dictionary<string, string> Tint = new() { ["Book2"] = "#6A62E6", ["Book3"] = "#E05E41", ["Book4"] = "#A4820D" };
+
+    public static TheoryData<string, bool> ReadingModes
+    {
+        get
+        {
+            var data = new TheoryData<string, bool>();
+            foreach (var book in Shelf.Keys) { data.Add(book, false); data.Add(book, true); }
+            return data;
+        }
+    }
+
+    public static TheoryData<string, int> AllPages
+    {
+        get
+        {
+            var data = new TheoryData<string, int>();
+            foreach (var (book, (pages, _)) in Shelf)
+                for (int n = 1; n <= pages; n++) data.Add(book, n);
+            return data;
+        }
+    }
+
+    private readonly IContentFiles _content = RepoContent.Files();
+    private string _book = "";
+
+    public Books2to4Tests()
+    {
+        RenderingSetup.Install(W.World);
+        W.World.Services.Set<IGlyphSource>(new FakeGlyphSource());
+        W.World.Services.Set(_content);
+        W.World.Services.Set<IMotionSensors>(new FakeMotionSensors());
+        FakeMicrophone.Install(W.World, "Built-in microphone");
+        Brambletot.Art.Characters.CharacterSkeletons.Install(W.World, _content);
+        W.RegisterScene("Splash", _ => { });
+        W.RegisterScene("CoverPages", scene => scene.CreateObject("HomeStandIn"));
+        foreach (var book in Shelf.Keys)
+            W.World.Scenes.Register(book, new SceneDataBuilder(_content, $"scenes/{book}.json"));
+    }
+
+    // ------------------------------------------------------------------ the checks
+
+    [Theory]
+    [MemberData(nameof(BookNames))]
+    public void TheBook_LoadsWithoutAProblem_AndOpensOnItsFirstPage(string book)
+    {
+        Open(book);
+
+        Assert.Empty(W.Log.Errors);
+        Assert.Empty(W.Log.Warnings);
+        Assert.Equal(Enumerable.Range(1, Pages).Select(n => $"State{n}"), BookMachine.states.Select(p => p.stateEnum.ToString()));
+        Assert.Equal((1, "Read"), (CurrentPage, CurrentAction));
+        Assert.Equal(Enumerable.Range(1, Pages).Select(n => n == 1), Enumerable.Range(1, Pages).Select(n => Shown($"Book/Page{n}/Content")));
+        Assert.Equal((false, true, false), (Shown("PageControls/Prev"), Shown("PageControls/Next"), Shown("EndControls")));
+    }
+
+    [Theory]
+    [MemberData(nameof(BookNames))]
+    public void InAutoplay_TheBookReadsItselfToTheEnd_EveryPageOnceAndInOrder(string book)
+    {
+        Open(book, autoplay: true);
+        var entered = new List<int> { 1 };
+        for (int n = 2; n <= Pages; n++)
+        {
+            int page = n;
+            PageNo(n).OnStateEnter.AddListener(() => entered.Add(page));
+        }
+        var read = new List<string>();
+        for (int n = 1; n < Pages; n++)
+        {
+            int page = n; // both lines are read onto the band before the page turns
+            PageNo(n).OnStateExit.AddListener(() =>
+            {
+                var line2 = W.Find($"Book/Page{page}/Content/StoryBand/Line2");
+                read.Add($"{Text($"Book/Page{page}/Content/StoryBand/Line1")} {(line2.ActiveSelf ? Text(line2.Path) : "")}");
+            });
+        }
+
+        Assert.True(RunUntil(() => PageNo(Pages).IsTrigerable, 400), $"stopped on page {CurrentPage} at {CurrentAction}");
+
+        Assert.Equal(Enumerable.Range(1, Pages), entered);
+        Assert.Equal(Enumerable.Range(1, Pages - 1).Select(n => string.Join(" ", Timeline(book, n).Lines.Select(l => l.Text))), read);
+        Assert.True(Shown("EndControls"));
+        Assert.True(Shown($"Book/Page{Pages}/Content/StoryBand/Line2"));
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(BookNames))]
+    public void InTouchMode_EveryWaitHoldsThePage_UntilTheChildDoesWhatTheLineAsks(string book)
+    {
+        Open(book);
+        for (int n = 1; n <= Pages; n++)
+        {
+            Assert.Equal(n, CurrentPage);
+            foreach (var wait in Shelf[book].Waits.Where(w => w.Page == n))
+            {
+                Assert.True(RunUntil(() => CurrentAction == wait.Action, 20), $"page {n} never reached {wait.Action} (at {CurrentAction})");
+                W.Advance(25);
+                Assert.Equal((n, wait.Action, wait.BothLinesFirst), (CurrentPage, CurrentAction, Shown($"Book/Page{n}/Content/StoryBand/Line2")));
+                Answer(n, wait);
+                Assert.True(RunUntil(() => CurrentAction != wait.Action, 4), $"page {n}: {wait.Gesture} did not end {wait.Action}");
+            }
+            if (n < Pages)
+            {
+                Assert.True(RunUntil(() => CurrentAction == "WaitForTurn", 25), $"page {n} stopped at {CurrentAction}");
+                Assert.True(Shown($"Book/Page{n}/Content/StoryBand/Line2"));
+                W.Advance(20); // the page waits for the child to turn it
+                Assert.Equal((n, "WaitForTurn"), (CurrentPage, CurrentAction));
+                Tap("PageControls/Next");
+            }
+        }
+        Assert.True(RunUntil(() => Shown("EndControls"), 25));
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllPages))]
+    public void EveryPage_ReadsEachLineOfItsVoiceIntoItsPlaceOnTheBand_AndEveryPhraseIsInItsLine(string book, int page)
+    {
+        Open(book);
+        GoToPage(page);
+
+        var timeline = Timeline(book, page);
+        var narrations = W.Find($"Book/Page{page}/Content").GetComponentsInChildren<VoiceOverAction>(includeInactive: true)
+            .OrderBy(n => n.actionType).ToList();
+        Assert.NotEmpty(narrations);
+        var said = narrations.SelectMany(n => n.timingTrack.Data(W.World).Track(TimingData.LineTrack).Select((l, i) => (Field: n.textFileds[i], l.Text))).ToList();
+        var band = W.Find($"Book/Page{page}/Content/StoryBand");
+        Assert.Equal(new[] { "Line1", "Line2" }.Take(timeline.Lines.Count).Select(l => (Component)band.FindChild(l)!.GetComponent<WorldText>()!), said.Select(s => s.Field));
+        Assert.Equal(timeline.Lines.Select(l => l.Text), said.Select(s => s.Text));
+        Assert.All(narrations, n => Assert.Equal(Color.Hex(Tint[book]), n.ColorTint));
+        foreach (var (start, text) in timeline.Lyrics)
+            Assert.Contains(text, timeline.Lines.Single(l => l.Start <= start && start < l.End).Text);
+        Assert.All(timeline.Lines, l => Assert.InRange(l.Text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length, 5, 12));
+    }
+
+    [Theory]
+    [MemberData(nameof(ReadingModes))]
+    public void TheFirstLine_IsHeardInPlay_AndShownHighlightedInSilenceInReadMyself(string book, bool readMyself)
+    {
+        var output = AudioCapture.Attach(W.World);
+        var mixer = AudioMixer.Of(W.World);
+        mixer.SetGroupMuted(AudioGroup.Effects, true); // what is left to hear is the voice
+        mixer.SetGroupMuted(AudioGroup.Music, true);
+        Open(book, readMyself: readMyself);
+
+        Assert.True(RunUntil(() => CurrentAction != "Read", 15), "the first line was never over");
+        var line = W.Find("Book/Page1/Content/StoryBand/Line1").GetComponent<WorldText>()!;
+        Assert.Equal(Timeline(book, 1).Lines[0].Text, line.text);
+        if (readMyself)
+        {
+            Assert.Equal(0f, output.Peak);
+            Assert.Equal(Color.Hex(Tint[book]), line.color);
+        }
+        else
+            Assert.True(output.Rms > 0.005f, "the voice is not heard");
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllPages))]
+    public void NothingTheChildTouches_SitsUnderTheBand_ThePageControls_OrTheEndControls(string book, int page)
+    {
+        Open(book);
+        GoToPage(page);
+        W.Step(2);
+        bool last = page == Pages;
+        var band = W.Find($"Book/Page{page}/Content/StoryBand"); // its lines answer a tap on a word
+        foreach (var collider in W.Find($"Book/Page{page}/Content").GetComponentsInChildren<Collider2D>().Where(c => !c.SceneObject.Path.StartsWith(band.Path)))
+        {
+            var b = collider.Bounds;
+            string who = $"{collider.SceneObject.Path} ({b.Min.X:0.0}, {b.Min.Y:0.0})…({b.Max.X:0.0}, {b.Max.Y:0.0})";
+            Assert.False(Overlaps(b, -6.9f, 3.0f, 6.9f, 99), $"{who} is under the reading band");
+            Assert.False(Overlaps(b, -99, -99, -6.2f, -2.4f) || Overlaps(b, 6.2f, -99, 99, -2.4f), $"{who} is under a page button");
+            Assert.False(Overlaps(b, 7.2f, 3.4f, 99, 99), $"{who} is under the autoplay button");
+            if (last) Assert.False(Overlaps(b, -2.6f, -3.9f, 2.6f, -1.5f), $"{who} is under the end controls");
+        }
+    }
+
+    // ------------------------------------------------------------------ the child's hands
+
+    private void Answer(int page, Wait wait)
+    {
+        foreach (var name in wait.Objects)
+        {
+            string path = $"Book/Page{page}/Content/{name}";
+            switch (wait.Gesture)
+            {
+                case Gesture.Tap:
+                    Tap(path);
+                    break;
+                case Gesture.Swipe:
+                    W.Advance(1.2f); // a swipe counts from the end of the first highlight
+                    Swipe(ScreenPoint(W.Find(path)), new Vector2(0, -260));
+                    break;
+                case Gesture.Drag:
+                    if (name == wait.Objects[^1]) break;
+                    var from = ScreenPoint(W.Find(path));
+                    var to = ScreenPoint(W.Find($"Book/Page{page}/Content/{wait.Objects[^1]}"));
+                    Swipe(from, to - from, steps: 20);
+                    break;
+            }
+        }
+    }
+
+    private void Swipe(Vector2 at, Vector2 by, int steps = 6)
+    {
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, at));
+        W.Step();
+        for (int i = 1; i <= steps; i++)
+        {
+            W.World.Input.Enqueue(new RawPointer(PointerAction.Move, 0, at + by * i / steps));
+            W.Step();
+        }
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, at + by));
+        W.Step();
+    }
+
+    private void Tap(string path)
+    {
+        var at = ScreenPoint(W.Find(path));
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, at));
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, at));
+        W.Step();
+    }
+
+    private Vector2 ScreenPoint(SceneObject o)
+    {
+        if (o.GetComponent<UIRect>() is { } rect) return rect.ScreenRect.Center;
+        var collider = o.GetComponent<Collider2D>() ?? throw new InvalidOperationException($"'{o.Path}' has no collider to touch");
+        var s = Camera.MainOf(W.World)!.WorldToScreenPoint(collider.Bounds.Center);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private static bool Overlaps(Bounds b, float x0, float y0, float x1, float y1) =>
+        b.Max.X > x0 && b.Min.X < x1 && b.Max.Y > y0 && b.Min.Y < y1;
+
+    // ------------------------------------------------------------------ the book
+
+    private int Pages => Shelf[_book].Pages;
+
+    private void Open(string book, bool autoplay = false, bool readMyself = false)
+    {
+        _book = book;
+        PageState.IsAuto = autoplay;
+        PageState.isReadMySelf = readMyself;
+        Assert.True(W.LoadScene(book), string.Join("\n", W.Log.Errors));
+        W.Step();
+    }
+
+    private StateMachineBehaviours BookMachine => W.Find("Book").GetComponent<StateMachineBehaviours>()!;
+
+    private StateBehaviour PageNo(int n) => W.Find($"Book/Page{n}").GetComponent<StateBehaviour>()!;
+
+    private int CurrentPage => int.Parse(((Component)BookMachine.CurrentState!).SceneObject.Name["Page".Length..]);
+
+    private string? CurrentAction => (BookMachine.CurrentState?.CurrentAction as Component)?.SceneObject.Name;
+
+    private bool Shown(string path) => W.Find(path).ActiveInHierarchy;
+
+    private string Text(string path) => W.Find(path).GetComponent<WorldText>()!.text;
+
+    private (List<(long Start, long End, string Text)> Lines, List<(long Start, string Text)> Lyrics) Timeline(string book, int page)
+    {
+        using var timeline = JsonDocument.Parse(_content.ReadText($"narration/{book}/Page{page}.timeline.json"));
+        var tracks = timeline.RootElement.GetProperty("tracks");
+        var lines = tracks.GetProperty("Line").EnumerateArray()
+            .Select(e => (e.GetProperty("start").GetInt64(), e.GetProperty("end").GetInt64(), e.GetProperty("text").GetString()!)).ToList();
+        var lyrics = tracks.GetProperty("Lyric").EnumerateArray().Select(e => (e.GetProperty("start").GetInt64(), e.GetProperty("text").GetString()!)).ToList();
+        return (lines, lyrics);
+    }
+
+    private bool RunUntil(Func<bool> done, float seconds)
+    {
+        for (float t = 0; t < seconds; t += TestWorld.DefaultFrame)
+        {
+            if (done()) return true;
+            W.Step();
+        }
+        return done();
+    }
+
+    private void GoToPage(int n)
+    {
+        for (int taps = 0; CurrentPage < n && taps < Pages; taps++) Tap("PageControls/Next");
+        Assert.Equal(n, CurrentPage);
+    }
+}

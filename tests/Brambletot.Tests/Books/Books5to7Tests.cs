@@ -1,0 +1,307 @@
+using System.Text.Json;
+using Brambletot.Engine.Animation;
+using Brambletot.Engine.Audio;
+using Brambletot.Engine.Physics2D;
+using Brambletot.Engine.Rendering;
+using Brambletot.Engine.Text;
+using Brambletot.Engine.UI;
+using Brambletot.Tests.PageFlow;
+using Brambletot.Tests.Shell;
+using BT.State;
+using BT.StateMachine;
+using BT.Trigger;
+using PageState = BT.State.State;
+
+namespace Brambletot.Tests.Books;
+
+/// <summary>
+/// Books 5 to 7 as the app loads them: each book's scene file from the repository's content
+/// folder through the real loader, in a headless world with the rendering layer and fake glyphs,
+/// on the virtual clock. Taps go through hit testing at the objects' places on the screen.
+/// </summary>
+[Collection("PageFlow")]
+public sealed class Books5to7Tests : PageFlowTest
+{
+    /// <summary>Book, page count.</summary>
+    public static TheoryData<string, int> AllBooks => new()
+    {
+        { "Book5", 7 },
+        { "Book6", 8 },
+    };
+
+    /// <summary>Every wait for the child: book, page, the action that waits, what the child touches
+    /// (a tap; "swipe:" a swipe across it; "hold:" a press held a moment, then dragged).</summary>
+    public static TheoryData<string, int, string, string, bool> Waits()
+    {
+        var rows = new (string Book, int Page, string Action, string Target)[]
+        {
+            ("Book5", 1, "Dog", "Dog"),
+            ("Book5", 2, "WaitBird", "RedBird/Bird"),
+            ("Book5", 3, "WaitTree", "Tree"),
+            ("Book5", 4, "Dance", "Panda3"),
+            ("Book5", 5, "WaitBugs", "ButterflyHover/Butterfly"),
+            ("Book5", 6, "WaitRock", "MiddleRock"),
+            ("Book6", 1, "WaitDuck", "Duck2"),
+            ("Book6", 2, "Frog", "swipe:Frog"),
+            ("Book6", 3, "WaitFish", "Fish2"),
+            ("Book6", 4, "WaitSprinkle", "hold:Octopus"),
+            ("Book6", 5, "Ladybug", "Ladybug"),
+            ("Book6", 6, "WaitDig", "Digger"),
+            ("Book6", 7, "RedBird", "RedBird"),
+        };
+        var data = new TheoryData<string, int, string, string, bool>();
+        for (int i = 0; i < rows.Length; i++) data.Add(rows[i].Book, rows[i].Page, rows[i].Action, rows[i].Target, i % 2 == 1);
+        return data;
+    }
+
+    /// <summary>Tap targets that share a place on purpose, as book, page and the two paths under the page's content.</summary>
+    private static readonly (string Book, int Page, string A, string B)[] Together =
+    {
+        ("Book5", 6, "MiddleRock", "LittlePanda"), // she hides behind the rock, her ears showing: a tap on either finds her
+    };
+
+    private string _book = "";
+    private int _pages;
+
+    private void Open(string book, bool autoplay = false, bool readMyself = false)
+    {
+        RenderingSetup.Install(W.World);
+        W.World.Services.Set<IGlyphSource>(new FakeGlyphSource());
+        var content = RepoContent.Files();
+        W.World.Services.Set<IContentFiles>(content);
+        Brambletot.Art.Characters.CharacterSkeletons.Install(W.World, content);
+        W.RegisterScene("Splash", _ => { });
+        W.RegisterScene("CoverPages", scene => scene.CreateObject("HomeStandIn"));
+        W.World.Scenes.Register(book, new SceneDataBuilder(content, $"scenes/{book}.json"));
+        _book = book;
+        PageState.IsAuto = autoplay;
+        PageState.isReadMySelf = readMyself;
+        Assert.True(W.LoadScene(book), string.Join("\n", W.Log.Errors));
+        W.Step();
+        _pages = Book.states.Count;
+    }
+
+    private StateMachineBehaviours Book => W.Find("Book").GetComponent<StateMachineBehaviours>()!;
+    private StateBehaviour PageNo(int n) => W.Find($"Book/Page{n}").GetComponent<StateBehaviour>()!;
+    private int CurrentPage => int.Parse(((Component)Book.CurrentState!).SceneObject.Name["Page".Length..]);
+    private string? CurrentAction => (Book.CurrentState?.CurrentAction as Component)?.SceneObject.Name;
+    private bool Shown(string path) => W.Find(path).ActiveInHierarchy;
+    private static string Content(int page, string path = "") => $"Book/Page{page}/Content" + (path == "" ? "" : "/" + path);
+
+    private void Tap(string path)
+    {
+        var at = ScreenPoint(W.Find(path));
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, at));
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, at));
+        W.Step();
+    }
+
+    private Vector2 ScreenPoint(SceneObject o)
+    {
+        if (o.GetComponent<UIRect>() is { } rect) return rect.ScreenRect.Center;
+        var collider = o.GetComponent<Collider2D>() ?? throw new InvalidOperationException($"'{o.Path}' has no collider to tap");
+        var s = Camera.MainOf(W.World)!.WorldToScreenPoint(collider.Bounds.Center);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>A press on the object, a drag of <paramref name="dx"/> design pixels over a few frames and a release, after <paramref name="hold"/> seconds held still.</summary>
+    private void Drag(string path, float dx, float hold)
+    {
+        var at = ScreenPoint(W.Find(path));
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, at));
+        W.Step();
+        if (hold > 0) W.Advance(hold);
+        for (int i = 1; i <= 10; i++)
+        {
+            W.World.Input.Enqueue(new RawPointer(PointerAction.Move, 0, at + new Vector2(dx * i / 10, 0)));
+            W.Step();
+        }
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, at + new Vector2(dx, 0)));
+        W.Step();
+    }
+
+    private void Touch(int page, string target)
+    {
+        if (target.StartsWith("swipe:")) Drag(Content(page, target["swipe:".Length..]), 60, 0);
+        else if (target.StartsWith("hold:")) Drag(Content(page, target["hold:".Length..]), 500, 0.7f);
+        else Tap(Content(page, target));
+    }
+
+    private bool RunUntil(Func<bool> done, float seconds)
+    {
+        for (float t = 0; t < seconds; t += TestWorld.DefaultFrame)
+        {
+            if (done()) return true;
+            W.Step();
+        }
+        return done();
+    }
+
+    private void GoToPage(int n)
+    {
+        for (int taps = 0; CurrentPage < n && taps < _pages; taps++) Tap("PageControls/Next");
+        Assert.Equal(n, CurrentPage);
+    }
+
+    private static string? Playing(SceneObject o) => o.GetComponent<SkeletonAnimation>()?.Current?.Animation.Name;
+
+    private IEnumerable<Component> TapTargets(int page) =>
+        PageNo(page).triggers.Where(t => t != null && t.SceneObject.Path.StartsWith(Content(page))).Cast<Component>();
+
+    [Theory]
+    [MemberData(nameof(AllBooks))]
+    public void TheBook_LoadsWithoutAnErrorLine_AndOpensOnItsFirstPage(string book, int pages)
+    {
+        Open(book);
+
+        Assert.Empty(W.Log.Errors);
+        Assert.Empty(W.Log.Warnings);
+        Assert.Equal(Enumerable.Range(1, pages).Select(n => $"State{n}"), Book.states.Select(p => p.stateEnum.ToString()));
+        Assert.Equal((1, "Read"), (CurrentPage, CurrentAction));
+        Assert.Equal(Enumerable.Range(1, pages).Select(n => n == 1), Enumerable.Range(1, pages).Select(n => Shown(Content(n))));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllBooks))]
+    public void InAutoplay_TheBookReadsItselfToTheEnd_EveryPageOnceInOrder(string book, int pages)
+    {
+        Open(book, autoplay: true);
+        var entered = new List<int> { 1 };
+        for (int n = 2; n <= pages; n++)
+        {
+            int page = n;
+            PageNo(n).OnStateEnter.AddListener(() => entered.Add(page));
+        }
+
+        Assert.True(RunUntil(() => PageNo(pages).IsTrigerable, 400), $"stopped on page {CurrentPage} at {CurrentAction}");
+
+        Assert.Equal(Enumerable.Range(1, pages), entered);
+        Assert.True(Shown("EndControls"));
+        Assert.Empty(W.Log.Errors);
+        Assert.All(W.World.FindComponents(typeof(HandIntercation), includeInactive: true).Cast<Component>(),
+            h => Assert.False(h.SceneObject.ActiveInHierarchy && h.GetComponent<SpriteRenderer>()!.Enabled, $"hand '{h.SceneObject.Path}' shows in autoplay"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void InTheTouchModes_APageWaitsForTheChild_ShowsAHandAfterAWhile_AndGoesOnAfterTheTap(string book, int page, string action, string target, bool readMyself)
+    {
+        Open(book, readMyself: readMyself);
+        GoToPage(page);
+        Assert.True(RunUntil(() => CurrentAction == action, 15), $"page {page} never waits at {action} (at {CurrentAction})");
+        var waitedOn = W.Find(Content(page, target[(target.IndexOf(':') + 1)..]));
+        if (waitedOn.GetComponent<SkeletonAnimation>() != null) Assert.Equal("highlight", Playing(waitedOn));
+
+        W.Advance(30);
+        Assert.Equal((page, action), (CurrentPage, CurrentAction));
+        var hands = W.Find(Content(page, "Hints")).GetComponentsInChildren<HandIntercation>(includeInactive: true);
+        var shownBefore = hands.Where(h => h.SceneObject.ActiveInHierarchy && h.GetComponent<SpriteRenderer>()!.Enabled).ToList();
+        Assert.NotEmpty(shownBefore);
+
+        Touch(page, target);
+        Assert.True(RunUntil(() => CurrentAction == "WaitForTurn", 12), $"page {page} did not go on after the tap (at {CurrentAction})");
+        Assert.True(Shown(Content(page, "StoryBand/Line2")));
+        Assert.All(shownBefore, h => Assert.False(h.SceneObject.ActiveInHierarchy, $"'{h.SceneObject.Path}' still shows after the tap"));
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllBooks))]
+    public void EveryPagesLines_AreTheLinesOfItsNarration_AndEveryPhraseOccursInItsLine(string book, int pages)
+    {
+        Open(book);
+        var files = RepoContent.Files();
+        for (int n = 1; n <= pages; n++)
+        {
+            var shown = new[] { "Line1", "Line2" }.Select(l => W.Find(Content(n, "StoryBand/" + l)).GetComponent<WorldText>()!.text).ToList();
+            using var timeline = JsonDocument.Parse(files.ReadText($"narration/{book}/Page{n}.timeline.json"));
+            var tracks = timeline.RootElement.GetProperty("tracks");
+            var lines = tracks.GetProperty("Line").EnumerateArray().Select(e => e.GetProperty("text").GetString()!).ToList();
+            Assert.Equal(lines, shown);
+            foreach (var lyric in tracks.GetProperty("Lyric").EnumerateArray().Select(e => e.GetProperty("text").GetString()!))
+                Assert.True(lines.Any(l => l.Contains(lyric, StringComparison.Ordinal)), $"page {n}: '{lyric}' is in none of its lines");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(AllBooks))]
+    public void EveryTapTarget_IsBigEnough_OnItsOwn_AndClearOfTheBandAndTheControls(string book, int pages)
+    {
+        Open(book);
+        for (int n = 1; n <= pages; n++)
+        {
+            if (n > 1) GoToPage(n);
+            W.Step(2);
+            var boxes = TapTargets(n).Select(t => (t.SceneObject.Path, Box: t.GetComponent<Collider2D>()?.Bounds)).ToList();
+            foreach (var (path, box) in boxes)
+            {
+                Assert.True(box.HasValue, $"'{path}' can be tapped but has no collider");
+                var b = box!.Value;
+                Assert.True(Math.Min(b.Size.X, b.Size.Y) >= 1.2f, $"'{path}' is {b.Size.X:0.0} × {b.Size.Y:0.0} units");
+                Assert.False(b.Max.Y > 3.0f && b.Min.X < 6.9f && b.Max.X > -6.9f, $"'{path}' reaches under the reading band ({b.Min} … {b.Max})");
+                Assert.False(b.Min.Y < -2.4f && (b.Max.X > 6.2f || b.Min.X < -6.2f), $"'{path}' reaches under a page button ({b.Min} … {b.Max})");
+                Assert.False(b.Max.Y > 3.4f && b.Max.X > 7.2f, $"'{path}' reaches under the autoplay button");
+            }
+            for (int i = 0; i < boxes.Count; i++)
+                for (int j = i + 1; j < boxes.Count; j++)
+                {
+                    string a = boxes[i].Path[(Content(n).Length + 1)..], b = boxes[j].Path[(Content(n).Length + 1)..];
+                    if (Together.Contains((book, n, a, b)) || Together.Contains((book, n, b, a))) continue;
+                    Assert.False(Overlap(boxes[i].Box!.Value, boxes[j].Box!.Value, 0.3f), $"page {n}: '{a}' and '{b}' overlap");
+                }
+        }
+        Assert.Empty(W.Log.Errors);
+    }
+
+    private static bool Overlap(Bounds a, Bounds b, float slack) =>
+        a.Min.X + slack < b.Max.X && b.Min.X + slack < a.Max.X && a.Min.Y + slack < b.Max.Y && b.Min.Y + slack < a.Max.Y;
+
+    [Theory]
+    [MemberData(nameof(AllBooks))]
+    public void OnTheLastPage_NoTapTargetSitsUnderTheEndControls(string book, int pages)
+    {
+        Open(book, autoplay: true);
+        Assert.True(RunUntil(() => PageNo(pages).IsTrigerable, 400));
+        W.Step(2);
+        var camera = Camera.MainOf(W.World)!;
+        foreach (var button in new[] { "EndControls/Replay", "EndControls/Back" })
+        {
+            var r = W.Find(button).GetComponent<UIRect>()!.ScreenRect;
+            var lo = camera.ScreenToWorldPoint(new Vector3(r.x, r.y, 10));
+            var hi = camera.ScreenToWorldPoint(new Vector3(r.x + r.width, r.y + r.height, 10));
+            var controls = new Bounds(new Vector3((lo.X + hi.X) / 2, (lo.Y + hi.Y) / 2, 0), new Vector3(hi.X - lo.X, hi.Y - lo.Y, 0));
+            foreach (var t in TapTargets(pages))
+                Assert.False(Overlap(t.GetComponent<Collider2D>()!.Bounds, controls, 0f), $"'{t.SceneObject.Path}' is under {button}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(AllBooks))]
+    public void OnEveryPage_EveryCharacterIdles_AndEveryTapAnswersWithAReactionAndASound(string book, int pages)
+    {
+        Open(book);
+        var players = W.Find("Sounds").GetComponentsInChildren<AudioSource>().Where(s => s.SceneObject.Name != "Tweet").ToList();
+        for (int n = 1; n <= pages; n++)
+        {
+            if (n > 1) GoToPage(n);
+            W.Step();
+            var characters = W.Find(Content(n)).GetComponentsInChildren<SkeletonAnimation>().ToList();
+            Assert.All(characters, c => Assert.True(Playing(c.SceneObject) is "idle", $"'{c.SceneObject.Path}' plays {Playing(c.SceneObject)} on entry"));
+            var listed = TapTargets(n).ToList();
+            Assert.All(characters, c => Assert.Contains(listed, t => t.SceneObject == c.SceneObject)); // every character answers taps
+            foreach (var t in listed)
+            {
+                W.Advance(2.5f);
+                Assert.True(players.All(p => !p.isPlaying), "a sound still plays before the next tap");
+                Tap(t.SceneObject.Path);
+                Assert.True(players.Any(p => p.isPlaying), $"page {n}: a tap on '{t.SceneObject.Path}' is silent");
+                if (t.GetComponent<SkeletonAnimation>() != null) Assert.NotEqual("idle", Playing(t.SceneObject));
+            }
+            W.Advance(4);
+            bool waiting = CurrentAction is not ("WaitForTurn" or "TurnPage" or null);
+            Assert.All(characters, c => Assert.True(Playing(c.SceneObject) is "idle" or "sleep" || (waiting && Playing(c.SceneObject) == "highlight"),
+                $"'{c.SceneObject.Path}' is left playing {Playing(c.SceneObject)}"));
+        }
+        Assert.Empty(W.Log.Errors);
+    }
+}

@@ -1,0 +1,368 @@
+using System.Text.Json;
+using Brambletot.Engine.Animation;
+using Brambletot.Engine.Audio;
+using Brambletot.Engine.Physics2D;
+using Brambletot.Engine.Rendering;
+using Brambletot.Engine.Text;
+using Brambletot.Engine.UI;
+using Brambletot.Tests.PageFlow;
+using Brambletot.Tests.Shell;
+using BT.Action;
+using BT.State;
+using BT.Trigger;
+using BT.StateMachine;
+using PageState = BT.State.State;
+
+namespace Brambletot.Tests.Books;
+
+/// <summary>
+/// Books 8 to 12 as the app loads them: each scene data file from the repository's content folder
+/// through the real loader, in a headless world with the rendering layer, fake glyphs, the
+/// characters' rigs and a quiet microphone. Taps go through hit testing at the objects' places on
+/// the screen; time is the virtual clock.
+/// </summary>
+[Collection("PageFlow")]
+public sealed class Books8To12Tests : PageFlowTest
+{
+    /// <summary>The books of this file and their page counts.</summary>
+    public static TheoryData<int, int> Books => new()
+    {
+        { 8, 9 },
+        { 9, 9 },
+    };
+
+    /// <summary>
+    /// Every wait for the child of every book: the page, the waiting action, whether the second
+    /// line is read before it, what the child touches (each in turn, one tap each) and the action
+    /// the page goes on to.
+    /// </summary>
+    public static TheoryData<int, int, string, bool, string[], string> Waits => new()
+    {
+        { 8, 1, "PickPanda", true, new[] { "Panda3" }, "Hello" },
+        { 8, 2, "WaitJar", false, new[] { "Jar" }, "ReadMore" },
+        { 8, 3, "WaitJar", false, new[] { "Jar" }, "ReadMore" },
+        { 8, 4, "WaitJar", false, new[] { "Jar" }, "ReadMore" },
+        { 8, 5, "WaitJar", false, new[] { "Jar" }, "ReadMore" },
+        { 8, 6, "WaitButterfly", false, new[] { "Butterflies/ButterflyGreen/Flyer/Look" }, "ReadMore" },
+        { 8, 7, "WaitBlow", false, new[] { "Palette" }, "ReadMore" },
+        { 8, 8, "WaitDots", false, new[] { "Dot1/Hit", "Dot2/Hit", "Dot3/Hit", "Dot4/Hit", "Dot5/Hit", "Dot6/Hit", "Dot7/Hit", "Dot8/Hit" }, "AllFound" },
+        { 9, 1, "Rooster", false, new[] { "Rooster" }, "ReadMore" },
+        { 9, 2, "Cow", false, new[] { "Cow" }, "ReadMore" },
+        { 9, 3, "PickPig", false, new[] { "Pig2" }, "ReadMore" },
+        { 9, 4, "PickSheep", false, new[] { "Sheep1" }, "ReadMore" },
+        { 9, 5, "Horse", false, new[] { "Horse" }, "ReadMore" },
+        { 9, 6, "WaitChicks", false, new[] { "Chick1/Hit", "Chick2/Hit", "Chick3/Hit", "Chick4/Hit" }, "ReadMore" },
+        { 9, 8, "PickCaterpillar", false, new[] { "Caterpillar3" }, "ReadMore" },
+    };
+
+    private int _book;
+    private string Scene => $"Book{_book}";
+
+    public Books8To12Tests()
+    {
+        RenderingSetup.Install(W.World);
+        // The band's font averages 0.46 em a character on these lines (measured in the window), a
+        // little narrower than the fake glyphs' default.
+        W.World.Services.Set<IGlyphSource>(new FakeGlyphSource { AdvanceRatio = 0.46f });
+        var content = RepoContent.Files();
+        W.World.Services.Set<IContentFiles>(content);
+        Brambletot.Art.Characters.CharacterSkeletons.Install(W.World, content);
+        FakeMicrophone.Install(W.World, "Built-in microphone");
+        W.RegisterScene("Splash", _ => { });
+        W.RegisterScene("CoverPages", scene => scene.CreateObject("HomeStandIn"));
+        for (int n = 8; n <= 12; n++) W.World.Scenes.Register($"Book{n}", new SceneDataBuilder(content, $"scenes/Book{n}.json"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Books))]
+    public void TheBook_LoadsWithoutAProblem_AndOpensOnItsFirstPage(int book, int pages)
+    {
+        Open(book);
+
+        Assert.Empty(W.Log.Errors);
+        Assert.Empty(W.Log.Warnings);
+        Assert.Equal(Enumerable.Range(1, pages).Select(n => $"State{n}"), Book.states.Select(p => p.stateEnum.ToString()));
+        Assert.Equal((1, "Read"), (CurrentPage, CurrentAction));
+        Assert.Equal(Enumerable.Range(1, pages).Select(n => n == 1), Enumerable.Range(1, pages).Select(n => Shown($"Book/Page{n}/Content")));
+        Assert.False(Shown("EndControls"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Books))]
+    public void InAutoplay_TheBookReadsItselfToTheEnd_EnteringEveryPageOnceInOrder(int book, int pages)
+    {
+        Open(book, autoplay: true);
+        var entered = new List<int> { 1 };
+        for (int n = 2; n <= pages; n++)
+        {
+            int page = n;
+            PageNo(n).OnStateEnter.AddListener(() => entered.Add(page));
+        }
+
+        Assert.True(RunUntil(() => PageNo(pages).IsTrigerable, 400), $"stopped on page {CurrentPage} at {CurrentAction}");
+
+        Assert.Equal(Enumerable.Range(1, pages), entered);
+        Assert.True(Shown("EndControls"));
+        Assert.True(Shown($"Book/Page{pages}/Content/StoryBand/Line2"));
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void InTouchMode_APageWaitsForTheChild_AndGoesOnWhenTheChildHasDoneIt(int book, int page, string wait, bool secondLineFirst, string[] touches, string after)
+    {
+        Open(book);
+        GoToPage(page);
+        string content = $"Book/Page{page}/Content";
+
+        Tap($"{content}/{touches[0]}"); // a touch while the line is read does not skip the wait
+        Assert.True(RunUntil(() => CurrentAction == wait, 15), $"page {page} never waited at {wait} (at {CurrentAction})");
+        W.Advance(30);
+        Assert.Equal((page, wait, secondLineFirst), (CurrentPage, CurrentAction, Shown($"{content}/StoryBand/Line2")));
+
+        foreach (var t in touches) Tap($"{content}/{t}");
+        Assert.True(RunUntil(() => CurrentAction == after, 3), $"page {page} stayed at {CurrentAction} after the touches");
+        Assert.True(RunUntil(() => CurrentAction == "WaitForTurn", 15), $"page {page} did not come to rest (at {CurrentAction})");
+        Assert.True(Shown($"{content}/StoryBand/Line2"));
+        Tap("PageControls/Next");
+        Assert.Equal(page + 1, CurrentPage);
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Fact]
+    public void ColoursBook_APandaStaysPainted_AndOnlyRedDotsCount()
+    {
+        Open(8);
+        GoToPage(2);
+        Assert.True(RunUntil(() => CurrentAction == "WaitJar", 10));
+        Assert.Equal((true, false), (Shown("Book/Page2/Content/Panda"), Shown("Book/Page2/Content/PaintedPanda")));
+        Tap("Book/Page2/Content/Jar");
+        W.Advance(2);
+        Assert.Equal((false, true), (Shown("Book/Page2/Content/Panda"), Shown("Book/Page2/Content/PaintedPanda")));
+        var red = W.Find("Book/Page2/Content/PaintedPanda").GetComponent<SkeletonAnimation>()!.color;
+        Assert.True(red.r > 0.8f && red.g < 0.5f && red.b < 0.5f && red.a > 0.99f, $"the painted panda is {red}");
+        Tap("PageControls/Prev");
+        Tap("PageControls/Next"); // back on the page, Panda is black and white again and waits for the paint
+        Assert.Equal((true, false), (Shown("Book/Page2/Content/Panda"), Shown("Book/Page2/Content/PaintedPanda")));
+        var painted = W.Find("Book/Page3/Content/RedPanda").GetComponent<SkeletonAnimation>()!.color;
+        Assert.Equal(red, painted); // and red on the next page
+
+        GoToPage(8);
+        Assert.True(RunUntil(() => CurrentAction == "WaitDots", 10));
+        foreach (var blue in new[] { "Dot2", "Dot5" }) Tap($"Book/Page8/Content/{blue}/Hit");
+        foreach (var redDot in new[] { "Dot1", "Dot3", "Dot4", "Dot6", "Dot7" }) { Tap($"Book/Page8/Content/{redDot}/Hit"); Tap($"Book/Page8/Content/{redDot}/Hit"); }
+        W.Advance(5);
+        Assert.Equal("WaitDots", CurrentAction); // five red dots, tapped twice each, and two blue ones are not six
+        Tap("Book/Page8/Content/Dot8/Hit");
+        Assert.Equal("AllFound", CurrentAction);
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(Books))]
+    public void NothingToTouchSitsUnderTheControlsOrTheReadingBand(int book, int pages)
+    {
+        Open(book);
+        // the end-of-book buttons where the window shows them (the same world place at 16:9 and 4:3)
+        var endControls = new[] { "EndControls/Replay", "EndControls/Back" }.Select(WorldBoxOf).ToList();
+        for (int page = 1; page <= pages; page++)
+        {
+            GoToPage(page);
+            W.Step(2);
+            var content = W.Find($"Book/Page{page}/Content");
+            // The band's own lines answer taps (a tapped word is spoken): they are the band, not under it.
+            var things = content.GetComponentsInChildren<Collider2D>().Where(c => !c.SceneObject.Path.Contains("/StoryBand/")).Select(c => (c.SceneObject.Path, c.Bounds))
+                .Concat(content.GetComponentsInChildren<SkeletonAnimation>().Select(s => (s.SceneObject.Path, s.Bounds)));
+            foreach (var (path, b) in things)
+            {
+                Assert.False(Overlaps(b, -6.9f, 6.9f, 3.0f, 9f), $"'{path}' reaches under the reading band ({b.Min} … {b.Max})");
+                Assert.False(Overlaps(b, -99f, -6.2f, -99f, -2.4f) || Overlaps(b, 6.2f, 99f, -99f, -2.4f), $"'{path}' is under a page button ({b.Min} … {b.Max})");
+                Assert.False(Overlaps(b, 7.2f, 99f, 3.4f, 99f), $"'{path}' is under the autoplay button ({b.Min} … {b.Max})");
+                if (page == pages)
+                    foreach (var control in endControls)
+                        Assert.False(Overlaps(b, control.Min.X, control.Max.X, control.Min.Y, control.Max.Y), $"'{path}' is under the end controls ({b.Min} … {b.Max})");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Books))]
+    public void InReadMyself_EveryPageShowsTheLinesOfItsNarrationHighlighted_AndNoVoiceIsHeard(int book, int pages)
+    {
+        Open(book, readMyself: true);
+        var heard = new List<string>();
+        for (int page = 1; page <= pages; page++)
+        {
+            GoToPage(page);
+            var voices = W.Find($"Book/Page{page}/Content").GetComponentsInChildren<AudioSource>().Where(a => a.outputGroup == AudioGroup.Voice).ToList();
+            Assert.NotEmpty(voices);
+            // the page is read silently to its end (its waits answered as the child would)
+            Assert.True(RunUntil(() =>
+            {
+                foreach (var v in voices) if (v.isPlaying && v.volume > 0) heard.Add(v.SceneObject.Path);
+                AnswerTheWait(page);
+                return CurrentAction == "WaitForTurn" || PageNo(page).IsTrigerable;
+            }, 60), $"page {page} was not read to its end (at {CurrentAction})");
+
+            var band = W.Find($"Book/Page{page}/Content/StoryBand").GetComponentsInChildren<WorldText>().ToList();
+            using var timeline = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoContent.Path, "narration", $"Book{book}", $"Page{page}.timeline.json")));
+            var tracks = timeline.RootElement.GetProperty("tracks");
+            var lines = tracks.GetProperty("Line").EnumerateArray().Select(e => e.GetProperty("text").GetString()!).ToList();
+            Assert.Equal(lines, band.Select(t => t.text));
+            foreach (var lyric in tracks.GetProperty("Lyric").EnumerateArray().Select(e => e.GetProperty("text").GetString()!))
+                Assert.Contains(lines, l => l.Contains(lyric, StringComparison.Ordinal));
+            foreach (var t in band)
+            {
+                Assert.InRange(t.text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length, 5, 12);
+                Assert.True(t.layout.lineCount == 1, $"page {page}: '{t.text}' takes {t.layout.lineCount} rows");
+                Assert.NotEqual(t.color, Color.Hex("#5B4A42")); // shown in the book's highlight, not the band's ink
+            }
+        }
+        Assert.Empty(heard);
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(Books))]
+    public void EveryCharacterThePageAccepts_AnswersATapWithAReactionAndASound(int book, int pages)
+    {
+        Open(book);
+        int tapped = 0;
+        for (int page = 1; page <= pages; page++)
+        {
+            GoToPage(page);
+            Assert.True(RunUntil(() => { AnswerTheWait(page); return CurrentAction == "WaitForTurn" || PageNo(page).IsTrigerable; }, 60), $"page {page} stopped at {CurrentAction}");
+            W.Advance(4);
+            foreach (var trigger in PageNo(page).triggers.OfType<SingleSwitchAnimTrigger>().Where(t => t.SceneObject.ActiveInHierarchy))
+            {
+                var skeleton = trigger.GetComponent<SkeletonAnimation>()!;
+                Tap(trigger.SceneObject.Path);
+                string playing = skeleton.AnimationState!.GetCurrent(0)!.Animation.Name;
+                Assert.True(playing != "idle", $"page {page}: '{trigger.SceneObject.Path}' did not react (it plays {playing})");
+                Assert.True(SoundsPlaying().Any(), $"page {page}: '{trigger.SceneObject.Path}' reacted without a sound");
+                W.Advance(2.5f);
+                tapped++;
+            }
+        }
+        Assert.True(tapped >= pages, $"only {tapped} characters to tap in {pages} pages");
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Fact]
+    public void FarmBook_TheTractorIsDraggedToTheBarn_AndOnlyReachingItGoesOn()
+    {
+        Open(9);
+        GoToPage(7);
+        Assert.True(RunUntil(() => CurrentAction == "WaitTractor", 10));
+        var tractor = W.Find("Book/Page7/Content/Tractor");
+        var camera = Camera.MainOf(W.World)!;
+        Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+        var start = tractor.Transform.Position + new Vector3(0, 1, 0);
+
+        Drag(Screen(start), Screen(start + new Vector3(1.0f, 0, 0)));
+        W.Advance(1);
+        Assert.Equal("WaitTractor", CurrentAction); // half way is not at the barn
+        Drag(Screen(tractor.Transform.Position + new Vector3(0, 1, 0)), Screen(start + new Vector3(4.0f, 0, 0)));
+        Assert.True(RunUntil(() => CurrentAction == "ReadMore", 2), $"the tractor stopped at {tractor.Transform.Position.X} (at {CurrentAction})");
+        Assert.InRange(tractor.Transform.Position.X, -0.6f, 0.25f); // it never leaves the track's end
+        Assert.True(Shown("Book/Page7/Content/Corn"));
+        Tap("PageControls/Prev");
+        Tap("PageControls/Next");
+        Assert.Equal(-2.8f, W.Find("Book/Page7/Content/Tractor").Transform.Position.X, 3); // back at the start on a new visit
+        Assert.Empty(W.Log.Errors);
+    }
+
+    // ---- the reader's side of a book ----
+
+    /// <summary>Does what the child would for the page's current wait, as autoplay does.</summary>
+    private void AnswerTheWait(int page)
+    {
+        var current = PageNo(page).CurrentAction;
+        if (current is SimpleAction s && !s.autoChange && CurrentAction != "WaitForTurn") s.NextState();
+        else if (current is SingleSwitchMultiAnimAction or MultiSwitchSubAction) current.OnAutoPlay();
+    }
+
+    /// <summary>Where a control anchored to the canvas shows in the world (it need not be shown now).</summary>
+    private Bounds WorldBoxOf(string path)
+    {
+        var rect = W.Find(path).GetComponent<UIRect>()!;
+        var screen = W.World.Screen;
+        float scale = MathF.Min(screen.Width / 1920f, screen.Height / 1080f);
+        var centre = new Vector2(screen.Width * rect.anchorMin.X, screen.Height * rect.anchorMin.Y) + rect.anchoredPosition * scale;
+        var half = rect.sizeDelta * scale / 2;
+        var camera = Camera.MainOf(W.World)!;
+        var a = camera.ScreenToWorldPoint(new Vector3(centre - half, 0));
+        var b = camera.ScreenToWorldPoint(new Vector3(centre + half, 0));
+        return Bounds.FromMinMax(Vector3.Min(a, b) - new Vector3(0.1f, 0.1f, 0), Vector3.Max(a, b) + new Vector3(0.1f, 0.1f, 0));
+    }
+
+    private IEnumerable<AudioSource> SoundsPlaying() =>
+        W.World.FindComponents<AudioSource>().Where(a => a.isPlaying && a.outputGroup != AudioGroup.Voice && a.outputGroup != AudioGroup.Monitor);
+
+    private void Drag(Vector2 from, Vector2 to, int steps = 12)
+    {
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, from));
+        W.Step();
+        for (int i = 1; i <= steps; i++)
+        {
+            W.World.Input.Enqueue(new RawPointer(PointerAction.Move, 0, Vector2.Lerp(from, to, i / (float)steps)));
+            W.Step();
+        }
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, to));
+        W.Step();
+    }
+
+    private static bool Overlaps(Bounds b, float x0, float x1, float y0, float y1) =>
+        b.Size != Vector3.Zero && b.Max.X > x0 && b.Min.X < x1 && b.Max.Y > y0 && b.Min.Y < y1;
+
+    private void Open(int book, bool autoplay = false, bool readMyself = false)
+    {
+        _book = book;
+        PageState.IsAuto = autoplay;
+        PageState.isReadMySelf = readMyself;
+        Assert.True(W.LoadScene(Scene), string.Join("\n", W.Log.Errors));
+        W.Step();
+    }
+
+    private StateMachineBehaviours Book => W.Find("Book").GetComponent<StateMachineBehaviours>()!;
+
+    private StateBehaviour PageNo(int n) => W.Find($"Book/Page{n}").GetComponent<StateBehaviour>()!;
+
+    private int CurrentPage => int.Parse(((Component)Book.CurrentState!).SceneObject.Name["Page".Length..]);
+
+    private string? CurrentAction => (Book.CurrentState?.CurrentAction as Component)?.SceneObject.Name;
+
+    private bool Shown(string path) => W.Find(path).ActiveInHierarchy;
+
+    private void Tap(string path)
+    {
+        var o = W.Find(path);
+        Vector2 at;
+        if (o.GetComponent<UIRect>() is { } rect) at = rect.ScreenRect.Center;
+        else
+        {
+            var collider = o.GetComponent<Collider2D>() ?? throw new InvalidOperationException($"'{o.Path}' has no collider to tap");
+            var s = Camera.MainOf(W.World)!.WorldToScreenPoint(collider.Bounds.Center);
+            at = new Vector2(s.X, s.Y);
+        }
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, at));
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, at));
+        W.Step();
+    }
+
+    private bool RunUntil(Func<bool> done, float seconds)
+    {
+        for (float t = 0; t < seconds; t += TestWorld.DefaultFrame)
+        {
+            if (done()) return true;
+            W.Step();
+        }
+        return done();
+    }
+
+    private void GoToPage(int n)
+    {
+        for (int taps = 0; CurrentPage < n && taps < 12; taps++) Tap("PageControls/Next");
+        Assert.Equal(n, CurrentPage);
+    }
+}
