@@ -10,8 +10,8 @@ namespace Brambletot.Engine.Desktop.Services;
 /// <summary>
 /// Drawn pictures on disk, one file per key and size: a 40-byte header followed by the RGBA
 /// pixels, rows top to bottom, compressed as one zlib stream at its fastest level (drawn art is
-/// mostly flat colour: a tenth of its raw size or less, and inflating it costs no more than
-/// reading the raw pixels did). The header holds, as little-endian numbers, "BTRG", the format
+/// mostly flat colour and runs of clear pixels: a tenth of its raw size or less, and inflating it
+/// costs about a third more than reading raw pixels did). The header holds, as little-endian numbers, "BTRG", the format
 /// (3), width, height, the drawing's version (a hash of the art's build identity), a checksum of
 /// the pixels and the length of the compressed pixels. Every read checks all of it: a file that
 /// does not match — damaged on disk, cut short, written by another version or in an older format
