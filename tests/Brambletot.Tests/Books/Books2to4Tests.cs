@@ -181,8 +181,9 @@ public sealed class Books2to4Tests : PageFlowTest
                 if (wait.Highlights is { } who)
                     Assert.Equal("highlight", W.Find($"Book/Page{n}/Content/{who}").GetComponent<SkeletonAnimation>()!.Current?.Animation.Name);
                 Answer(n, wait);
+                W.Step();
+                Assert.DoesNotContain(Hands(n), h => h.SceneObject.ActiveInHierarchy); // gone with the answer
                 Assert.True(RunUntil(() => CurrentAction != wait.Action, 4), $"page {n}: {wait.Gesture} did not end {wait.Action}");
-                Assert.DoesNotContain(Hands(n), h => h.SceneObject.ActiveInHierarchy);
             }
             if (n < Pages)
             {
