@@ -160,7 +160,8 @@ public sealed class Books2to4Tests : PageFlowTest
         Assert.Equal(Enumerable.Range(1, Pages - 1).Select(n => string.Join(" ", Timeline(book, n).Lines.Select(l => l.Text))), read);
         Assert.True(Shown("EndControls"));
         Assert.True(Shown($"Book/Page{Pages}/Content/StoryBand/Line2"));
-        Assert.Empty(misplaced.Concat(Misplaced(Pages, last: true)));
+        misplaced.AddRange(Misplaced(Pages, last: true));
+        Assert.True(misplaced.Count == 0, string.Join("\n", misplaced));
         Assert.Empty(W.Log.Errors);
     }
 
@@ -244,12 +245,41 @@ public sealed class Books2to4Tests : PageFlowTest
 
     [Theory]
     [MemberData(nameof(AllPages))]
+    public void OnceThePageIsRead_EveryTapItListensTo_IsBigEnough_AndAnsweredWithASound(string book, int page)
+    {
+        Open(book);
+        GoToPage(page);
+        foreach (var wait in Shelf[book].Waits.Where(w => w.Page == page))
+        {
+            Assert.True(RunUntil(() => CurrentAction == wait.Action, 20));
+            Answer(page, wait);
+        }
+        Assert.True(RunUntil(() => CurrentAction == "WaitForTurn" || PageNo(page).IsTrigerable, 30), $"page {page} was never read");
+        W.Advance(3);
+        Assert.Equal(page, CurrentPage);
+        var sources = W.World.FindComponents<AudioSource>().Where(a => a.outputGroup is not (AudioGroup.Voice or AudioGroup.Monitor) && !a.loop).ToList();
+        foreach (var trigger in PageNo(page).triggers.Where(t => t.SceneObject.ActiveInHierarchy && t is BT.Trigger.SimpleClickTrigger or BT.Trigger.SingleSwitchAnimTrigger))
+        {
+            var b = trigger.GetComponent<Collider2D>()!.Bounds;
+            Assert.True(Math.Min(b.Size.X, b.Size.Y) >= 1.2f, $"'{trigger.SceneObject.Path}' is {b.Size.X:0.0} × {b.Size.Y:0.0} units");
+            sources.ForEach(a => a.Stop());
+            Tap(trigger.SceneObject.Path);
+            W.Step(3);
+            Assert.True(sources.Any(a => a.isPlaying), $"a tap on '{trigger.SceneObject.Path}' is silent");
+            W.Advance(3);
+        }
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllPages))]
     public void NothingTheChildTouches_SitsUnderTheBand_ThePageControls_OrTheEndControls(string book, int page)
     {
         Open(book);
         GoToPage(page);
         W.Step(2);
-        Assert.Empty(Misplaced(page, last: page == Pages));
+        var misplaced = Misplaced(page, last: page == Pages);
+        Assert.True(misplaced.Count == 0, string.Join("\n", misplaced));
     }
 
     /// <summary>The page's touchable things (the band's own lines aside) under the band, a page control or the end controls.</summary>
