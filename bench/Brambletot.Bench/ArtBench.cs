@@ -11,9 +11,10 @@ namespace Brambletot.Bench;
 /// Cost of the art: every picture of one book (its catalogue pictures and every part picture of
 /// its characters' rigs) drawn at its natural size from nothing into an empty disk cache ("art
 /// cold"), then read back from that cache ("art warm"); and the whole catalogue drawn cold, on
-/// every core as the app's loader does, with the size of its disk cache ("art catalogue cold",
-/// "art cache"). Cold and warm are medians of several runs, each cold run into a fresh folder,
-/// after one run that warms up the code.
+/// every core as the app's loader does, and once more on one core, with the size of its disk
+/// cache ("art catalogue cold", "art cache"). Cold and warm are medians of several runs, each
+/// cold run into a fresh folder, after one run that warms up the code. Cold runs include writing
+/// the cache files, flushed to the disk.
 /// Options: --book N (default 12, the largest cast), --runs N (default 3).
 /// </summary>
 public static class ArtBench
@@ -48,12 +49,14 @@ public static class ArtBench
             }
             var all = Path.Combine(root, "all");
             double catalogueCold = Cold(art, allKeys, all, parallel: true);
+            double catalogueOneCore = Cold(art, allKeys, Path.Combine(root, "all-one-core"), parallel: false);
             long bytes = new DirectoryInfo(all).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length);
 
             Console.WriteLine($"art book: {book} ({bookKeys.Count} pictures)");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"art cold: {Median(cold):F0} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"art warm: {Median(warm):F0} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"art catalogue cold: {catalogueCold:F0} ms ({allKeys.Count} pictures, {Environment.ProcessorCount} cores)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"art catalogue cold one core: {catalogueOneCore:F0} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"art cache: {bytes / (1024.0 * 1024.0):F0} MB"));
             return 0;
         }

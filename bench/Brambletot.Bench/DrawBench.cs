@@ -1,36 +1,31 @@
 using System.Diagnostics;
 using System.Globalization;
-using Brambletot.Engine;
+using System.Runtime.InteropServices;
 using Brambletot.Engine.Desktop.Drawing;
-using Brambletot.Engine.Desktop.Text;
 using Brambletot.Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using EngineColor = Brambletot.Engine.Color;
 using EngineTexture = Brambletot.Engine.Rendering.Texture;
-using NVector2 = System.Numerics.Vector2;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Brambletot.Bench;
 
 /// <summary>
-/// Cost of drawing a busy page: a full-screen background, 20 characters of 8 textured quads
-/// each, and three text blocks of 40 glyphs with a colour per glyph. The same quads go through
-/// the host's draw-list executor and through a plain MonoGame SpriteBatch loop, alternating, each
-/// frame ended by reading one pixel back so the GPU work is counted. Prints the medians, the
-/// start-up time of the app to its first frame, and last the ratio engine/bare.
-/// Options: --frames N (timed frames per path, default 400), --warmup N, --no-startup,
-/// --home SCENE (the scene the start-up is measured to, default CoverPages).
+/// What drawing the busiest page of all books costs the main thread: the render system building
+/// its draw lists from the scene (cameras, sprites, text, user interface) and the host executing
+/// them, against a bare MonoGame SpriteBatch loop drawing the identical quads (same textures,
+/// places, source rectangles, rotations, colours and clips), alternating frame by frame in one
+/// run. Each frame ends by reading one pixel back, so the GPU's work is finished inside it.
+/// Times are main-thread CPU time (wall time also printed); medians after a warm-up; the ratio
+/// line comes last. Options: --frames N (timed frames per path, default 1000), --warmup N.
 /// Needs a display; run under xvfb-run on a machine without one.
 /// </summary>
 public static class DrawBench
 {
     public static int Run(string[] args)
     {
-        int frames = IntOption(args, "--frames", 400);
-        int warmup = IntOption(args, "--warmup", 60);
-        string home = StringOption(args, "--home") ?? "CoverPages";
-        bool startup = !args.Contains("--no-startup");
+        int frames = Options.Int(args, "--frames", 1000);
+        int warmup = Options.Int(args, "--warmup", 200);
 
         using var game = new BenchGame(frames, warmup);
         try
@@ -47,268 +42,219 @@ public static class DrawBench
             Console.Error.WriteLine($"draw bench failed: {game.Failure}");
             return 1;
         }
-
-        Console.WriteLine($"page: {game.QuadCount} quads; engine draw calls per frame: {game.EngineDrawCalls}");
-        Console.WriteLine($"draw engine: {game.EngineMicros:F0} us");
-        Console.WriteLine($"draw bare: {game.BareMicros:F0} us");
-        if (startup) Console.WriteLine(StartupLine(home));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw ratio: {game.EngineMicros / game.BareMicros:F2}"));
+        var r = game.Result!;
+        Console.WriteLine($"draw page: {r.Page.Label} of {r.Books} books, {r.Quads} quads, {r.DrawCalls} draw calls by the host, {r.BareBatches} SpriteBatch batches");
+        Console.WriteLine(Line("draw build", r.BuildCpu));
+        Console.WriteLine(Line("draw engine", r.EngineCpu));
+        Console.WriteLine(Line("draw bare", r.BareCpu));
+        Console.WriteLine(Line("draw engine wall", r.EngineWall));
+        Console.WriteLine(Line("draw bare wall", r.BareWall));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw wall ratio: {r.EngineWall / r.BareWall:F2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw ratio: {r.EngineCpu / r.BareCpu:F2}"));
         return 0;
     }
 
-    // ---- the page ----
+    private static string Line(string name, double us) => string.Create(CultureInfo.InvariantCulture, $"{name}: {us:F0} us");
+
+    private sealed record Outcome(BusiestPage Page, int Books, int Quads, int DrawCalls, int BareBatches, double BuildCpu,
+        double EngineCpu, double BareCpu, double EngineWall, double BareWall);
 
     private sealed class BenchGame : Game
     {
-        private const int Width = 1280, Height = 720;
-        private readonly GraphicsDeviceManager _graphics;
         private readonly int _frames, _warmup;
 
         public BenchGame(int frames, int warmup)
         {
             _frames = frames;
             _warmup = warmup;
-            _graphics = new GraphicsDeviceManager(this)
+            _ = new GraphicsDeviceManager(this)
             {
-                PreferredBackBufferWidth = Width,
-                PreferredBackBufferHeight = Height,
+                PreferredBackBufferWidth = Brambletot.Engine.Desktop.HostOptions.DefaultWidth,
+                PreferredBackBufferHeight = Brambletot.Engine.Desktop.HostOptions.DefaultHeight,
                 SynchronizeWithVerticalRetrace = false,
+                GraphicsProfile = GraphicsProfile.HiDef,
             };
             IsFixedTimeStep = false;
         }
 
         public string? Failure { get; private set; }
-        public double EngineMicros { get; private set; }
-        public double BareMicros { get; private set; }
-        public int QuadCount { get; private set; }
-        public int EngineDrawCalls { get; private set; }
+        public Outcome? Result { get; private set; }
 
         protected override void Draw(GameTime gameTime)
         {
-            try { Measure(); }
+            try { Result = Measure(); }
             catch (Exception ex) { Failure = ex.ToString(); }
             Exit();
         }
 
-        private void Measure()
+        private Outcome Measure()
         {
             var device = GraphicsDevice;
-            var list = BuildPage(device, out var textures);
-            QuadCount = list.Quads.Count;
+            using var app = AppWorld.Create();
+            app.InstallRendering(device);
+            var pp = device.PresentationParameters;
+            app.World.AttachHost(new ListsOnlyHost { Width = pp.BackBufferWidth, Height = pp.BackBufferHeight });
+            var renderer = RenderSystem.Of(app.World);
+
+            var pages = PageSurvey.BusiestPages(app);
+            var busiest = pages.MaxBy(p => p.DrawItems) ?? throw new InvalidOperationException("no book to draw");
+            if (!PageSurvey.Enter(app, busiest)) throw new InvalidOperationException($"{busiest.Book} could not be entered");
+
             using var executor = new DrawListExecutor(device);
-            using var batch = new SpriteBatch(device);
-            var plain = BarePlan(list, textures, device);
+            executor.Execute(renderer.BuildFrame()); // uploads every picture the page shows
+            using var bare = new BareLoop(device, renderer.LastFrame);
             var probe = new XnaColor[1];
             var probeRect = new Rectangle(0, 0, 1, 1);
 
             void Engine()
             {
-                executor.Execute([list]);
+                executor.Execute(renderer.BuildFrame());
                 device.GetBackBufferData(probeRect, probe, 0, 1);
             }
 
             void Bare()
             {
-                device.SetRenderTarget(null);
-                device.Clear(XnaColor.CornflowerBlue);
-                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-                foreach (var s in plain) batch.Draw(s.Texture, s.Position, s.Source, s.Color, 0f, Vector2.Zero, s.Scale, SpriteEffects.None, 0f);
-                batch.End();
+                bare.Draw();
                 device.GetBackBufferData(probeRect, probe, 0, 1);
             }
 
             for (int i = 0; i < _warmup; i++) { Engine(); Bare(); }
-            EngineDrawCalls = executor.DrawCalls;
+            int quads = renderer.LastFrame.Sum(l => l.Quads.Count);
+            int calls = executor.DrawCalls;
 
-            var engine = new double[_frames];
-            var bare = new double[_frames];
-            long ticks;
+            var build = new double[_frames];
+            for (int i = 0; i < _frames; i++) build[i] = Time(() => renderer.BuildFrame()).CpuUs;
+
+            var engineCpu = new double[_frames];
+            var bareCpu = new double[_frames];
+            var engineWall = new double[_frames];
+            var bareWall = new double[_frames];
             for (int i = 0; i < _frames; i++)
             {
-                ticks = Stopwatch.GetTimestamp();
-                Engine();
-                engine[i] = Stopwatch.GetElapsedTime(ticks).TotalMicroseconds;
-                ticks = Stopwatch.GetTimestamp();
-                Bare();
-                bare[i] = Stopwatch.GetElapsedTime(ticks).TotalMicroseconds;
+                (engineCpu[i], engineWall[i]) = Time(Engine);
+                (bareCpu[i], bareWall[i]) = Time(Bare);
             }
-            EngineMicros = Median(engine);
-            BareMicros = Median(bare);
+            return new Outcome(busiest, pages.Count, quads, calls, bare.Batches, Options.Median(build),
+                Options.Median(engineCpu), Options.Median(bareCpu), Options.Median(engineWall), Options.Median(bareWall));
         }
 
-        private static DrawList BuildPage(GraphicsDevice device, out Dictionary<EngineTexture, Texture2D> textures)
+        private static (double CpuUs, double WallUs) Time(Action frame)
         {
-            textures = new Dictionary<EngineTexture, Texture2D>();
-            var list = new DrawList(null) { ClearColor = new EngineColor(0.4f, 0.6f, 0.9f, 1f) };
-            var rng = new Random(7);
+            double cpu = ThreadCpu.Microseconds();
+            long wall = Stopwatch.GetTimestamp();
+            frame();
+            return (ThreadCpu.Microseconds() - cpu, Stopwatch.GetElapsedTime(wall).TotalMicroseconds);
+        }
+    }
 
-            var background = new EngineTexture("bg", Picture(Width, Height, rng));
-            AddRect(list, background, 0, 0, Width, Height, new NVector2(0, 0), new NVector2(1, 1), EngineColor.White);
+    /// <summary>
+    /// The same quads as plain SpriteBatch draws: each quad's top-left corner, rotation and
+    /// scale from its edges, its source rectangle from its texture coordinates (mirrored when
+    /// they run backwards), its top-left colour, and a new batch where the clip changes.
+    /// </summary>
+    private sealed class BareLoop : IDisposable
+    {
+        private readonly record struct Item(Texture2D Texture, Vector2 Position, Rectangle Source, XnaColor Color, float Rotation, Vector2 Scale, SpriteEffects Effects, int Clip);
 
-            for (int c = 0; c < 20; c++)
+        private readonly GraphicsDevice _device;
+        private readonly SpriteBatch _batch;
+        private readonly Texture2D _white;
+        private readonly List<(List<Item> Items, XnaColor? Clear, RenderTarget2D? Target, Rectangle[] Clips)> _lists = new();
+        private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+        public BareLoop(GraphicsDevice device, IReadOnlyList<DrawList> lists)
+        {
+            _device = device;
+            _batch = new SpriteBatch(device);
+            _white = new Texture2D(device, 1, 1);
+            _white.SetData(new[] { XnaColor.White });
+            foreach (var list in lists)
             {
-                // One atlas per character: 8 parts laid out in a 4×2 grid.
-                var atlas = new EngineTexture($"character-{c}", Picture(256, 128, rng));
-                float cx = 80 + (c % 10) * 120, cy = 220 + (c / 10) * 220;
-                for (int p = 0; p < 8; p++)
-                {
-                    float u = (p % 4) / 4f, v = (p / 4) / 2f;
-                    float w = 40 + rng.Next(30), h = 40 + rng.Next(40);
-                    float x = cx + rng.Next(-30, 30), y = cy + rng.Next(-60, 60);
-                    AddRect(list, atlas, x, y, w, h, new NVector2(u, v), new NVector2(u + 0.25f, v + 0.5f), EngineColor.White);
-                }
+                var items = new List<Item>(list.Quads.Count);
+                foreach (var q in list.Quads) items.Add(ItemOf(q));
+                var clips = list.Clips.Select(c => new Rectangle((int)c.xMin, (int)c.yMin, (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height))).ToArray();
+                _lists.Add((items, list.Clear ? QuadBatcher.Premultiply(list.ClearColor) : null, list.Target?.HostHandle as RenderTarget2D, clips));
             }
+        }
 
-            var glyphs = new FontStashGlyphSource(device, FontFaces.LoadBundled());
-            const string line = "Once upon a time a little fox found a big red ball in the grass. ";
-            for (int block = 0; block < 3; block++)
+        public int Batches { get; private set; }
+
+        private Item ItemOf(in DrawQuad q)
+        {
+            var t = q.Texture?.HostHandle as Texture2D ?? _white;
+            float u0 = MathF.Min(q.UV0.X, q.UV1.X), u1 = MathF.Max(q.UV0.X, q.UV1.X);
+            float v0 = MathF.Min(q.UV0.Y, q.UV3.Y), v1 = MathF.Max(q.UV0.Y, q.UV3.Y);
+            var src = new Rectangle((int)MathF.Round(u0 * t.Width), (int)MathF.Round(v0 * t.Height),
+                Math.Max(1, (int)MathF.Round((u1 - u0) * t.Width)), Math.Max(1, (int)MathF.Round((v1 - v0) * t.Height)));
+            var across = new Vector2(q.P1.X - q.P0.X, q.P1.Y - q.P0.Y);
+            var down = new Vector2(q.P3.X - q.P0.X, q.P3.Y - q.P0.Y);
+            var effects = SpriteEffects.None;
+            if (q.UV0.X > q.UV1.X) effects |= SpriteEffects.FlipHorizontally;
+            if (q.UV0.Y > q.UV3.Y) effects |= SpriteEffects.FlipVertically;
+            return new Item(t, new Vector2(q.P0.X, q.P0.Y), src, QuadBatcher.Premultiply(q.C0),
+                MathF.Atan2(across.Y, across.X), new Vector2(across.Length() / src.Width, down.Length() / src.Height), effects, q.Clip);
+        }
+
+        public void Draw()
+        {
+            Batches = 0;
+            foreach (var (items, clear, target, clips) in _lists)
             {
-                float penX = 120, baseline = 120 + block * 230;
-                int drawn = 0;
-                for (int i = 0; drawn < 40; i++)
+                _device.SetRenderTarget(target);
+                if (clear is { } c) _device.Clear(c);
+                int clip = int.MinValue;
+                bool open = false;
+                foreach (var s in items)
                 {
-                    int cp = line[i % line.Length];
-                    if (!glyphs.TryGetGlyph("Andika", block == 1, 34, cp, out var g)) continue;
-                    if (g.Atlas != null)
+                    if (s.Clip != clip)
                     {
-                        var colour = new EngineColor((drawn * 37 % 255) / 255f, (drawn * 91 % 255) / 255f, 0.3f, 1f);
-                        AddRect(list, g.Atlas, penX + g.X0, baseline + g.Y0, g.X1 - g.X0, g.Y1 - g.Y0, g.UV0, g.UV1, colour);
-                        drawn++;
+                        if (open) _batch.End();
+                        clip = s.Clip;
+                        bool clipped = clip >= 0 && clip < clips.Length;
+                        if (clipped) _device.ScissorRectangle = clips[clip];
+                        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+                            clipped ? _clipped : RasterizerState.CullNone);
+                        open = true;
+                        Batches++;
                     }
-                    penX += g.Advance;
+                    _batch.Draw(s.Texture, s.Position, s.Source, s.Color, s.Rotation, Vector2.Zero, s.Scale, s.Effects, 0f);
                 }
+                if (open) _batch.End();
             }
-
-            // The textures the executor uploads; the bare loop draws the same GPU textures.
-            var executor = new DrawListExecutor(device);
-            executor.Execute([list]);
-            executor.Dispose();
-            foreach (var q in list.Quads)
-                if (q.Texture is { HostHandle: Texture2D t } et) textures[et] = t;
-            return list;
+            _device.SetRenderTarget(null);
         }
 
-        private readonly record struct Plain(Texture2D Texture, Vector2 Position, Rectangle Source, XnaColor Color, Vector2 Scale);
-
-        private static List<Plain> BarePlan(DrawList list, Dictionary<EngineTexture, Texture2D> textures, GraphicsDevice device)
+        public void Dispose()
         {
-            var white = new Texture2D(device, 1, 1);
-            white.SetData(new[] { XnaColor.White });
-            var plan = new List<Plain>();
-            foreach (var q in list.Quads)
-            {
-                var t = q.Texture != null ? textures[q.Texture] : white;
-                var src = new Rectangle((int)(q.UV0.X * t.Width), (int)(q.UV0.Y * t.Height),
-                    Math.Max(1, (int)((q.UV2.X - q.UV0.X) * t.Width)), Math.Max(1, (int)((q.UV2.Y - q.UV0.Y) * t.Height)));
-                var size = q.P2 - q.P0;
-                plan.Add(new Plain(t, new Vector2(q.P0.X, q.P0.Y), src, QuadBatcher.Premultiply(q.C0), new Vector2(size.X / src.Width, size.Y / src.Height)));
-            }
-            return plan;
-        }
-
-        private static void AddRect(DrawList list, EngineTexture? t, float x, float y, float w, float h, NVector2 uv0, NVector2 uv1, EngineColor c) =>
-            list.Quads.Add(new DrawQuad
-            {
-                Texture = t,
-                P0 = new(x, y), P1 = new(x + w, y), P2 = new(x + w, y + h), P3 = new(x, y + h),
-                UV0 = uv0, UV1 = new(uv1.X, uv0.Y), UV2 = uv1, UV3 = new(uv0.X, uv1.Y),
-                C0 = c, C1 = c, C2 = c, C3 = c,
-                Clip = -1,
-            });
-
-        private static ImageData Picture(int w, int h, Random rng)
-        {
-            var img = new ImageData(w, h);
-            byte r = (byte)rng.Next(256), g = (byte)rng.Next(256), b = (byte)rng.Next(256);
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
-                {
-                    int o = (y * w + x) * 4;
-                    img.Pixels[o] = (byte)(r ^ x);
-                    img.Pixels[o + 1] = (byte)(g ^ y);
-                    img.Pixels[o + 2] = b;
-                    img.Pixels[o + 3] = 255;
-                }
-            return img;
+            _batch.Dispose();
+            _white.Dispose();
+            _clipped.Dispose();
         }
     }
+}
 
-    // ---- start-up of the app ----
+/// <summary>CPU time of the calling thread (Linux; elsewhere the wall clock stands in).</summary>
+internal static class ThreadCpu
+{
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds; public long Nanoseconds; }
 
-    private static string StartupLine(string home)
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private const int ThreadCpuClock = 3;
+    private static readonly bool Available = OperatingSystem.IsLinux() && Probe();
+
+    private static bool Probe()
     {
-        string? app = FindApp();
-        if (app == null) return "startup to home: not measured (build src/Brambletot.Desktop first)";
-        string data = Path.Combine(Path.GetTempPath(), "brambletot-bench-" + Environment.ProcessId);
-        try
-        {
-            // The first launch fills the art cache; the second is the one reported.
-            int? ms = null;
-            for (int run = 0; run < 2; run++)
-            {
-                ms = LaunchOnce(app, data, home) ?? LaunchOnce(app, data, null);
-                if (ms == null) return "startup to home: not measured (the app did not report its first frame)";
-            }
-            return $"startup to home: {ms} ms";
-        }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
+        try { return ClockGetTime(ThreadCpuClock, out _) == 0; }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
-    private static int? LaunchOnce(string app, string dataDir, string? scene)
+    public static double Microseconds()
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "exec", app, "--frames", "1", "--print-startup", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
-        if (scene != null) { psi.ArgumentList.Add("--scene"); psi.ArgumentList.Add(scene); }
-        psi.Environment["SDL_AUDIODRIVER"] = "dummy";
-        using var p = Process.Start(psi)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        _ = errors.Result;
-        foreach (var line in output.Split('\n'))
-        {
-            const string prefix = "first frame: ";
-            if (!line.StartsWith(prefix, StringComparison.Ordinal)) continue;
-            var number = line[prefix.Length..].Split(' ')[0];
-            if (int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int ms)) return ms;
-        }
-        return null;
-    }
-
-    private static string? FindApp()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !Directory.Exists(Path.Combine(dir.FullName, "src", "Brambletot.Desktop"))) dir = dir.Parent;
-        if (dir == null) return null;
-        foreach (var config in new[] { "Release", "Debug" })
-        {
-            var path = Path.Combine(dir.FullName, "src", "Brambletot.Desktop", "bin", config, "net10.0", "Brambletot.Desktop.dll");
-            if (File.Exists(path)) return path;
-        }
-        return null;
-    }
-
-    // ---- helpers ----
-
-    private static double Median(double[] values)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
-    }
-
-    private static int IntOption(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) && v > 0 ? v : fallback;
-    }
-
-    private static string? StringOption(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+        if (!Available) return Stopwatch.GetTimestamp() * 1_000_000.0 / Stopwatch.Frequency;
+        ClockGetTime(ThreadCpuClock, out var t);
+        return t.Seconds * 1_000_000.0 + t.Nanoseconds / 1000.0;
     }
 }

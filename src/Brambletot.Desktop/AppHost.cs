@@ -36,6 +36,7 @@ public static class AppHost
             Console.Error.WriteLine(CommandLine.Usage);
             return CommandLine.UsageExitCode;
         }
+        if (options.PrintStartupTime) StartupTrace.Enable("main");
 
 #if DEBUG
         Log.ConsoleEnabled = true;
@@ -80,6 +81,7 @@ public static class AppHost
             }
         }
 
+        StartupTrace.Mark("data folder and log");
         IClock clock = options.Deterministic ? new VirtualClock() : new RealClock();
         var world = new World(clock);
         var preferences = data.CreatePreferences();
@@ -88,13 +90,17 @@ public static class AppHost
         world.Services.Set<IDataFolder>(data);
 
         var content = SceneCatalog.BundledContent();
+        StartupTrace.Mark("services");
         SceneCatalog.Register(world, content, options.Scene);
+        StartupTrace.Mark("scene list");
         // The log tells where the app was when something went wrong.
         world.Scenes.SceneEntered += scene => Log.Info($"Entered scene '{scene.Name}'");
         CharacterSkeletons.Install(world, content);
+        StartupTrace.Mark("skeletons");
         using var web = new DesktopWebRequests(content.Root, Brambletot.Art.ImageDecoder.Decode);
         InstallShell(world, data, web);
         CaptureSetup.Install(world, data);
+        StartupTrace.Mark("shell and capture");
         if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
         {
             var names = Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameAt);
@@ -103,9 +109,16 @@ public static class AppHost
         }
         if (options.Mute) Log.Info("Sound is off for this run (--mute)");
 
+        // The first scene's data is read and the art kit readied while the window opens.
+        if (!options.CheckDrawing)
+        {
+            world.Scenes.PrepareAhead(options.Scene != null ? world.Scenes.IndexOf(options.Scene) : 0);
+            RenderingBridge.WarmUpArt();
+        }
         DesktopGame game;
         try { game = new DesktopGame(world, options); }
         catch (Exception ex) when (IsDisplayFailure(ex)) { return NoDisplay(ex.Message); }
+        StartupTrace.Mark("window");
         using var _ = game;
         if (DisplayCheck.Problem() is { } problem) return NoDisplay(problem);
         DesktopDevices? devices = null;
@@ -118,14 +131,19 @@ public static class AppHost
                 new DrawCheck(g).Install();
                 return;
             }
+            StartupTrace.Mark("graphics device");
             RenderingBridge.Install(g, data);
+            StartupTrace.Mark("fonts and art");
             devices = DesktopDevices.Install(g);
             CaptureSetup.InstallScreenshots(g);
+            StartupTrace.Mark("devices");
+            if (options.PageShotsDir != null) PageShots.Install(world, g, options.PageShotsDir);
             if (!EnterFirstScene(world, options))
             {
                 Log.Error("The first scene could not be entered");
                 if (options.Deterministic) g.ExitCode = SceneFailedExitCode;
             }
+            StartupTrace.Mark("first scene");
         };
 
         try
@@ -176,6 +194,8 @@ public static class AppHost
         world.Services.Set<IRandom>(options.Deterministic ? new SeededRandom(20240601) : new SeededRandom());
         world.Services.Set<ILocalDate>(new SystemLocalDate());
         world.Services.Set(options);
+        // Books open behind their progress bar; automated runs keep every frame the same instead.
+        world.Scenes.PrepareOnWorkerThread = !options.Deterministic;
     }
 
     /// <summary>
@@ -186,6 +206,7 @@ public static class AppHost
     public static void InstallShell(World world, IDataFolder data, IWebRequests web)
     {
         world.Services.Set<IUserFiles>(new DataFolderUserFiles(data));
+        world.Services.Set<IVoiceRecordings>(new DataFolderVoiceRecordings(data));
         world.Services.Set(web);
         var settings = AppSettings.Of(world);
         if (settings.adsEnabled) world.Services.Set<IAdSdk>(new HouseAdSdk(world, settings));

@@ -17,6 +17,8 @@ public static class CommandLine
         usage: Brambletot.Desktop [options]
           --scene NAME        start in this scene instead of the first one
           --mode MODE         read a book in this mode: play, autoplay or readmyself
+          --page-shots DIR    screenshot every page of the book mid-narration into DIR
+                              (page01.png, …) and end after its last page
           --frames N          run N frames, then exit
           --screenshot FILE   write a PNG of the window after the last frame
           --data-dir DIR      keep preferences and the log in DIR (a clean profile)
@@ -24,7 +26,8 @@ public static class CommandLine
           --record-audio FILE write what the mixer plays to a WAV file
           --size WxH          window size in pixels (default 1280x720)
           --script FILE       play timed input commands from FILE
-          --print-startup     print the time from process start to the first frame
+          --print-startup     print the time from process start to the first frame, and
+                              to the first frame of each scene entered later, with memory
           --check-drawing     draw known pictures through every drawing path, compare
                               the pixels and exit (0: all match)
           --help              show this text
@@ -75,6 +78,13 @@ public static class CommandLine
                     if (Value() is not { Length: > 0 } scene) return Fail("--scene needs a scene name");
                     o.Scene = scene;
                     break;
+                case "--page-shots":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--page-shots needs a folder");
+                    o.PageShotsDir = v;
+                    break;
+                }
                 case "--mode":
                 {
                     var v = Value();

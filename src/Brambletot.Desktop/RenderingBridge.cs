@@ -17,25 +17,52 @@ internal static class RenderingBridge
 {
     public const string ArtCacheFolderName = "art-cache";
 
-    public static RenderingServices Install(DesktopGame game, DataFolder data)
+    /// <summary>
+    /// Readies the art kit on a worker thread (its catalogue, the drawing library and its code)
+    /// while the window opens, so the first picture asked for does not hold up the first frame.
+    /// </summary>
+    public static void WarmUpArt() => Task.Run(() =>
     {
-        var world = game.World;
-
         try
         {
-            world.Services.Set<IGlyphSource>(new FontStashGlyphSource(game.GraphicsDevice, FontFaces.LoadBundled()));
+            var art = new ArtKit();
+            if (art.Keys.FirstOrDefault() is { } key) art.Draw(key, 4, 4);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // The real drawing reports its own failures.
+            Log.Info($"Readying the art kit failed: {ex.GetType().Name}: {ex.Message}");
+        }
+    });
+
+    public static RenderingServices Install(DesktopGame game, DataFolder data)
+    {
+        InstallGlyphs(game.World, game.GraphicsDevice);
+        return InstallArt(game.World, data, game.Options.Deterministic);
+    }
+
+    /// <summary>Glyphs from the bundled fonts, with atlases on <paramref name="device"/> (none: measuring only).</summary>
+    public static void InstallGlyphs(World world, Microsoft.Xna.Framework.Graphics.GraphicsDevice? device)
+    {
+        try
+        {
+            world.Services.Set<IGlyphSource>(new FontStashGlyphSource(device, FontFaces.LoadBundled()));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error($"The bundled fonts could not be loaded ({ex.Message}); text is not drawn");
         }
+    }
 
+    /// <summary>The rendering layer with the art kit and its disk cache in the data folder.</summary>
+    public static RenderingServices InstallArt(World world, DataFolder data, bool deterministic)
+    {
         var art = new ArtKit();
         // The art's build identity: new art never reads pictures cached from old art.
         string tag = typeof(ArtKit).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
         var cache = data.Writable ? new RawImageCache(Path.Combine(data.Path, ArtCacheFolderName), tag) : null;
         // Automated runs draw pictures as soon as they are asked for, so every run shows the same frames.
-        Action<Action>? run = game.Options.Deterministic ? static a => a() : null;
+        Action<Action>? run = deterministic ? static a => a() : null;
         return RenderingSetup.Install(world, art, cache, run);
     }
 }

@@ -38,6 +38,7 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
     private int _windowedWidth, _windowedHeight;
     private int _framesDrawn;
     private bool _startupReported;
+    private Scene? _reportedScene;
     private readonly List<string> _pendingScreenshots = new();
     private bool _quitAfterFrame;
     private bool _exitRequested;
@@ -135,9 +136,11 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
             // empty one first, so the first real frame fills the whole window.
             GraphicsDevice.Clear(XnaColor.Black);
             GraphicsDevice.Present();
+            StartupTrace.Mark("empty frame shown");
         }
         GraphicsDevice.Clear(XnaColor.Black);
         World.Step();
+        if (_framesDrawn == 0) StartupTrace.Mark("first world step");
         _framesDrawn++;
 
         foreach (var path in _pendingScreenshots) Screenshot(path);
@@ -163,12 +166,30 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (!_startupReported && _options.PrintStartupTime)
+        if (_options.PrintStartupTime) ReportStartup();
+    }
+
+    /// <summary>
+    /// With <see cref="HostOptions.PrintStartupTime"/>: the first frame's time after the process
+    /// started, then the first frame of every scene entered later, with the memory in use then.
+    /// </summary>
+    private void ReportStartup()
+    {
+        var scene = World.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, _reportedScene)) return;
+        _reportedScene = scene;
+        using var process = Process.GetCurrentProcess();
+        double ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        if (!_startupReported)
         {
             _startupReported = true;
-            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            Console.WriteLine($"first frame: {since.TotalMilliseconds:F0} ms after process start (scene {World.Scenes.ActiveScene.Name})");
+            StartupTrace.Mark("first frame");
+            foreach (var line in StartupTrace.TakeLines()) Console.WriteLine(line);
+            Console.WriteLine($"first frame: {ms:F0} ms after process start (scene {scene.Name})");
         }
+        const double MiB = 1024 * 1024;
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"scene {scene.Name}: first frame {ms:F0} ms after process start; working set {process.WorkingSet64 / MiB:F1} MiB, peak {process.PeakWorkingSet64 / MiB:F1} MiB, managed {GC.GetTotalMemory(false) / MiB:F1} MiB"));
     }
 
     private void ToggleFullScreen()

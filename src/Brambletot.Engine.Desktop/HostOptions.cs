@@ -12,6 +12,9 @@ public sealed class HostOptions
     /// <summary>Reading mode a book opens in ("play", "autoplay", "readmyself"); null: as the shelf left it.</summary>
     public string? Mode { get; set; }
 
+    /// <summary>Folder that receives a screenshot of every page of the book entered; null: none.</summary>
+    public string? PageShotsDir { get; set; }
+
     /// <summary>Frames to run before exiting; null: until the window closes or the app quits.</summary>
     public int? Frames { get; set; }
 
@@ -42,7 +45,7 @@ public sealed class HostOptions
     /// Automated runs (a frame count, a screenshot or a script) step a virtual clock by exactly
     /// one 60th of a second per frame, so the same run gives the same pictures.
     /// </summary>
-    public bool Deterministic => Frames != null || ScreenshotPath != null || ScriptPath != null || CheckDrawing;
+    public bool Deterministic => Frames != null || ScreenshotPath != null || ScriptPath != null || PageShotsDir != null || CheckDrawing;
 
     /// <summary>Frames run when a screenshot is asked for without a frame count or a script.</summary>
     public const int DefaultScreenshotFrames = 60;

@@ -127,3 +127,39 @@ internal sealed class DiskContent(string root) : IContentFiles
     public string ReadText(string path) => File.ReadAllText(Full(path));
     private string Full(string path) => Path.Combine(root, path.Replace('/', Path.DirectorySeparatorChar));
 }
+
+public class CharacterAnimationFileTests
+{
+    /// <summary>The repository's content with some files replaced (null: missing).</summary>
+    private sealed class Patched(IReadOnlyDictionary<string, string?> files) : IContentFiles
+    {
+        public bool Exists(string path) => files.TryGetValue(path, out var t) ? t != null : CharacterRigTests.Content.Exists(path);
+        public string ReadText(string path) => files.TryGetValue(path, out var t) && t != null ? t : CharacterRigTests.Content.ReadText(path);
+    }
+
+    public static TheoryData<string, string?, string, string[]> BrokenFiles => new()
+    {
+        // file, its text (null: missing), the one line, what the characters still have
+        { CharacterSkeletons.PlanPath(BodyPlan.Bird), "{ \"animations\": { \"idle\": ", "not valid JSON", new[] { "idle", "wave", "sleep" } },
+        { CharacterSkeletons.PlanPath(BodyPlan.Bird), "[1, 2]", "must hold one object", new[] { "idle", "wave", "sleep" } },
+        { CharacterSkeletons.LibraryPath, null, "is missing", new[] { "flap" } },
+        { CharacterSkeletons.LibraryPath, "{ \"animations\": ", "not valid JSON", new[] { "flap" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_or_missing_animation_file_is_one_line_for_all_characters_and_the_others_still_move(string path, string? text, string says, string[] still)
+    {
+        using var log = Log.Capture();
+        var source = new CharacterSkeletons(new Patched(new Dictionary<string, string?> { [path] = text }));
+        var kit = new ArtKit();
+        foreach (var name in new[] { "rooster", "duck", "B2Rooster", "B12Duck1" })
+        {
+            var data = source.Find(name)!.Build(kit.Has);
+            Assert.Superset(still.ToHashSet(), data.Animations.Select(a => a.Name).ToHashSet());
+        }
+        var line = Assert.Single(log.Errors);
+        Assert.Contains(says, line);
+        Assert.Contains(path, line);
+    }
+}

@@ -33,6 +33,16 @@ public class CommandLineTests
         Assert.Equal(mode, CommandLine.Parse(["--scene", "Book1", $"--mode={mode}"]).Options!.Mode);
 
     [Fact]
+    public void PageShots_TakeAFolder_AndRunOnTheVirtualClockUntilTheBookEnds()
+    {
+        var o = CommandLine.Parse(["--scene", "Book3", "--mode", "autoplay", "--page-shots", "shots/Book3"]).Options!;
+        Assert.Equal("shots/Book3", o.PageShotsDir);
+        Assert.True(o.Deterministic);
+        Assert.Null(o.EffectiveFrameLimit);
+        Assert.Contains("--page-shots needs", CommandLine.Parse(["--page-shots"]).Error);
+    }
+
+    [Fact]
     public void NoOptionsIsAnInteractiveRunWithTheDefaultWindow()
     {
         var o = CommandLine.Parse([]).Options!;

@@ -41,6 +41,30 @@ public class PictureCacheTests
         }
     }
 
+    [Fact]
+    public void ReadingACachedPicture_AllocatesItsPixelsOnly()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "brambletot-cache-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var cache = new RawImageCache(folder, "v1");
+            var image = new ImageData(512, 512);
+            for (int i = 0; i < image.Pixels.Length; i++) image.Pixels[i] = (byte)(i * 7);
+            cache.Write("bg/sky", image);
+            Assert.Equal(image.Pixels, cache.TryRead("bg/sky", 512, 512)!.Pixels);   // first read: code and file cache warm
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var read = cache.TryRead("bg/sky", 512, 512);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.NotNull(read);
+            Assert.InRange(allocated, image.Pixels.Length, image.Pixels.Length + 16 * 1024);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
     [Theory]
     [InlineData("a byte of the header", 5)]
     [InlineData("a byte past the header", 28)]

@@ -49,6 +49,10 @@ public class ScriptParseTests
     [InlineData("at 1 key None", 1, "unknown key 'None'")]
     [InlineData("at 1 screenshot", 1, "'screenshot' takes a file path")]
     [InlineData("at 1 quit now", 1, "'quit' takes nothing")]
+    [InlineData("at 1 scroll 1 2", 1, "'scroll' takes x y notches")]
+    [InlineData("at 1 pinch 1 2 3 4", 1, "'pinch' takes x y distance0 distance1 seconds")]
+    [InlineData("at 1 pinch 1 2 0 4 1", 1, "finger distances must be positive")]
+    [InlineData("at 1 pinch 1 2 3 4 -1", 1, "duration cannot be negative")]
     public void ErrorsNameTheLine(string text, int line, string message)
     {
         var ex = Assert.Throws<ScriptParseException>(() => HostScript.Parse(text, "demo.txt"));
@@ -158,6 +162,52 @@ public class ScriptPlayerTests
         Assert.Equal("drag 160,360", drags[^1]);
         Assert.Equal("drag-end 160,360", left.Events[^1]);
         Assert.DoesNotContain(left.Events, e => e.StartsWith("click"));
+        Assert.True(player.Finished);
+    }
+
+    public sealed class Wheel : Component, IScrollHandler
+    {
+        public readonly List<string> Events = new();
+        public void OnScroll(PointerEvent e, float amount) => Events.Add($"scroll {amount:0.#} at {e.Position.X:0},{e.Position.Y:0}");
+    }
+
+    [Fact]
+    public void AScrollTurnsTheWheelOverItsPosition()
+    {
+        var (tw, host, left, _) = Setup();
+        using var _ = tw;
+        var wheel = left.SceneObject.AddComponent<Wheel>();
+        var player = new ScriptPlayer(HostScript.Parse("at 0 scroll 150 540 -2.5"), host);
+        int frame = 0;
+        Run(tw, player, 2, ref frame);
+        Assert.Equal(new[] { "scroll -2.5 at 100,360" }, wheel.Events);
+        Assert.Empty(left.Events);
+    }
+
+    [Fact]
+    public void APinchPutsTwoFingersDownTogether_MovesThemApartOverItsDuration_AndLiftsBoth()
+    {
+        var (tw, host, _, _) = Setup();
+        using var _ = tw;
+        // About (960, 540) design = (640, 360) on the screen; 300 → 600 design pixels apart = 200 → 400 on the screen, over 0.25 s.
+        var player = new ScriptPlayer(HostScript.Parse("at 0 pinch 960 540 300 600 0.25"), host);
+        int frame = 0;
+        Run(tw, player, 1, ref frame);
+        var touches = tw.World.Input.Touches;
+        Assert.Equal(2, touches.Count);
+        Assert.Equal(200f, Vector2.Distance(touches[0].Position, touches[1].Position), 1);
+        Assert.Equal(new Vector2(640, 360), (touches[0].Position + touches[1].Position) / 2);
+
+        var distances = new List<float>();
+        for (int i = 0; i < 30 && tw.World.Input.Touches.Count == 2; i++)
+        {
+            Run(tw, player, 1, ref frame);
+            if (tw.World.Input.Touches.Count == 2) distances.Add(Vector2.Distance(tw.World.Input.Touches[0].Position, tw.World.Input.Touches[1].Position));
+        }
+        Assert.InRange(distances.Count, 13, 17);
+        Assert.Equal(distances.OrderBy(d => d), distances);
+        Assert.Equal(400f, distances[^1], 1);
+        Assert.Empty(tw.World.Input.Touches);
         Assert.True(player.Finished);
     }
 

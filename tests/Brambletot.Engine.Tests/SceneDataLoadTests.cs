@@ -383,4 +383,102 @@ public class SceneDataLoadTests
         Assert.True(op.IsDone && !op.Failed);
         Assert.NotNull(w.World.Find("Dog/Head"));
     }
+
+    [Theory]
+    // The scene names a sound and, when broken, a missing component type too.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SoundsOfAScene_AreDecodedWhilePreparing_AndOnlyForAPreparedScene(bool broken)
+    {
+        string extra = broken ? """, { "type": "SdNoSuchType" }""" : "";
+        using var w = new DataWorld(("scenes/Book.json", $$"""
+            { "objects": [ { "name": "Speaker", "components": [ { "type": "AudioSource", "fields": { "clip": "audio/tone.wav" } }{{extra}} ] } ] }
+            """));
+        w.Files.Add("audio/tone.wav", AudioKit.Wav(AudioKit.Sine(440, 0.5f, 100), 1, 44100));
+        var clips = Audio.AudioClips.Of(w.World);
+
+        var op = w.World.Scenes.LoadAsync("Book")!;
+        w.Test.Step();
+        Assert.Equal(!broken, clips.IsLoaded("audio/tone.wav"));
+        Assert.Equal("Home", w.World.Scenes.ActiveScene.Name);
+        w.Test.Step();
+        Assert.Equal(broken, op.Failed);
+        if (!broken) Assert.Same(clips.Get("audio/tone.wav"), w.Get<Audio.AudioSource>("Speaker").clip);
+    }
+
+    [Theory]
+    // How the scene is loaded: at once, asynchronously with preparation at the end of a frame, or on a worker thread.
+    [InlineData("now")]
+    [InlineData("async")]
+    [InlineData("worker")]
+    public void AnAsynchronousLoad_DrawsThePicturesItsFieldsName_OnHiddenPagesToo(string how)
+    {
+        using var w = new DataWorld(("scenes/Book.json", """
+            { "objects": [ { "name": "Page2", "active": false, "components": [ { "type": "SdAllKinds",
+                "fields": { "label": "bg/sky", "words": ["bg/sea", "not a key", "bg/sky"] } } ] } ] }
+            """));
+        var art = new BoxArt().Add("bg/sky", 40, 20).Add("bg/sea", 40, 10).Add("bg/unused", 5, 5);
+        var content = Rendering.RenderingSetup.Install(w.World, art, null, a => a()).Content!;
+
+        if (how == "now") w.Enter("Book");
+        else
+        {
+            w.World.Scenes.PrepareOnWorkerThread = how == "worker";
+            var op = w.World.Scenes.LoadAsync("Book")!;
+            for (int i = 0; i < 100_000 && !op.IsDone; i++) w.Test.Step();
+            Assert.True(op.IsDone && !op.Failed);
+            w.Test.Step(); // pictures drawn off the main thread are handed over at its next update
+        }
+
+        // A picture may be drawn again at a new size when the first frame settles the screen; which ones were drawn is the point.
+        var drawn = art.Drawn.Select(d => d.Key).Distinct().Order(StringComparer.Ordinal);
+        Assert.Equal(how == "now" ? [] : new[] { "bg/sea", "bg/sky" }, drawn);
+        if (how != "now") Assert.NotNull(content.GetTexture("bg/sky")!.Image);
+        Assert.Empty(w.Log.Errors);
+    }
+
+    /// <summary>Hands out the test rig under any name it was given, counting the asks.</summary>
+    private sealed class CountingSkeletons(params string[] names) : Animation.ISkeletonSource
+    {
+        public readonly List<string> Asked = new();
+        public Animation.SkeletonDefinition? Find(string name)
+        {
+            Asked.Add(name);
+            if (!names.Contains(name)) return null;
+            var d = Rig.Definition();
+            d.Name = name;
+            return d;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAsynchronousLoad_BuildsTheRigsOfHiddenCharacters_OneAFrameOnceEntered(bool async)
+    {
+        using var w = new DataWorld(("scenes/Book.json", """
+            { "objects": [ { "name": "Page2", "active": false, "children": [
+                { "name": "Cat", "components": [ { "type": "SkeletonAnimation", "fields": { "skeletonName": "cat" } } ] },
+                { "name": "Owl", "components": [ { "type": "SkeletonAnimation", "fields": { "skeletonName": "owl" } } ] } ] } ] }
+            """));
+        var art = new BoxArt().Add("box", 20, 10).Add("square", 10, 10);
+        Rendering.RenderingSetup.Install(w.World, art, null, a => a());
+        var skeletons = new CountingSkeletons("cat", "owl");
+        Animation.SkeletonLibrary.Of(w.World).AddSource(skeletons);
+
+        if (!async) w.Enter("Book");
+        else
+        {
+            var op = w.World.Scenes.LoadAsync("Book")!;
+            w.Test.Step(2);
+            Assert.True(op.IsDone && !op.Failed);
+            Assert.Empty(skeletons.Asked);
+        }
+        w.Test.Step();
+        Assert.Equal(async ? ["cat"] : [], skeletons.Asked);
+        w.Test.Step(3);
+        Assert.Equal(async ? ["cat", "owl"] : [], skeletons.Asked);
+        Assert.Equal(async ? new[] { "box", "square" } : [], art.Drawn.Select(d => d.Key).Distinct().Order(StringComparer.Ordinal));
+        Assert.Empty(w.Log.Errors);
+    }
 }

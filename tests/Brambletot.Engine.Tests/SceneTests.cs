@@ -51,6 +51,48 @@ public class SceneTests
         Assert.Null(tw.World.Find("HomeThing", true));
     }
 
+    /// <summary>Counts its preparations; preparing <see cref="Failing"/> throws.</summary>
+    private sealed class CountingBuilder : ISceneBuilder
+    {
+        public readonly List<(string Scene, int Thread)> Prepared = new();
+        public string? Failing;
+        public object? Prepare(string sceneName, IProgress<float>? progress)
+        {
+            lock (Prepared) Prepared.Add((sceneName, Environment.CurrentManagedThreadId));
+            if (sceneName == Failing) throw new FormatException("unreadable data");
+            return sceneName;
+        }
+        public bool Build(Scene scene, object prepared) { scene.CreateObject((string)prepared + "Thing"); return true; }
+    }
+
+    [Theory]
+    // Scene prepared ahead, scenes then entered at once in order, preparations of the entered scenes, where it ends.
+    [InlineData("A", "A", "A:1", "A")]
+    [InlineData("A", "A,A", "A:2", "A")]
+    [InlineData("A", "B", "B:1", "B")]
+    [InlineData("A", "B,A", "A:1 B:1", "A")]
+    [InlineData("Bad", "Bad", "Bad:1", "Home")]
+    public void PreparedAhead_TheNextEntryOfThatSceneUsesTheWorkersPreparation(string ahead, string enters, string counts, string endsIn)
+    {
+        using var tw = new TestWorld();
+        var builder = new CountingBuilder { Failing = "Bad" };
+        tw.RegisterScene("Home", s => s.CreateObject("HomeThing"));
+        foreach (var name in new[] { "A", "B", "Bad" }) tw.Scenes.Register(name, builder);
+        tw.LoadScene("Home");
+        Assert.True(tw.Scenes.PrepareAhead(tw.Scenes.IndexOf(ahead)));
+        foreach (var name in enters.Split(',')) tw.Scenes.LoadNow(name);
+
+        Assert.Equal(endsIn, tw.Scenes.ActiveScene.Name);
+        Assert.NotNull(tw.World.Find(endsIn + "Thing"));
+        var entered = enters.Split(',');
+        List<(string Scene, int Thread)> prepared;
+        lock (builder.Prepared) prepared = builder.Prepared.ToList();
+        var perScene = prepared.Where(p => entered.Contains(p.Scene)).GroupBy(p => p.Scene).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key}:{g.Count()}");
+        Assert.Equal(counts, string.Join(' ', perScene));
+        Assert.Equal(ahead == "Bad" ? 1 : 0, tw.Log.Count("unreadable data"));
+        Assert.False(tw.Scenes.PrepareAhead(9));
+    }
+
     [Fact]
     public void BrokenScene_IsNotEntered_AndAppStaysWhereItWas()
     {

@@ -229,4 +229,29 @@ public sealed class TimingTests : IDisposable
         Assert.Equal(new[] { "End:" }, Texts);
         Assert.Contains(_w.Log.Errors, l => l.Contains("no line 3"));
     }
+
+    [Fact]
+    public void ATimelineCutShortAnywhere_NeverThrows_AndItsPlayerAlwaysEnds()
+    {
+        string json = Json(Page);
+        for (int cut = 0; cut < json.Length; cut += 5)
+        {
+            using var w = new TestWorld();
+            var files = new MemoryContentFiles();
+            files.Add("voice/page.wav", AudioKit.Wav(new float[Clip], 1, 44100));
+            files.Add(Timeline, json[..cut]);
+            w.World.Services.Set<IContentFiles>(files);
+            var system = TimingSystem.Of(w.World);
+            var set = new TimingDataSet { timeline = Timeline };
+            int ends = 0;
+            system.Register("End", _ => ends++);
+            system.Load(set);
+            var p = w.Add<VoicePlayer>("P");
+            p.SceneObject.AddComponent<AudioSource>();
+            p.Play(set);
+            w.Advance(3);
+            Assert.False(p.IsPlaying, $"cut at {cut}");
+            Assert.Equal(1, ends);
+        }
+    }
 }

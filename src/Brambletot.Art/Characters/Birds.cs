@@ -21,7 +21,7 @@ internal static class Birds
         var wing = s.WingColor ?? Ink.Darker(s.Fur, 0.12f);
         var legs = s.LegColor ?? s.BeakColor;
 
-        b.Add("shadow", null, Vector2.Zero, Plain.Shadow(BL * 0.5f, s.Hover));
+        b.Add("shadow", null, Vector2.Zero, PlanParts.Shadow(BL * 0.5f, s.Hover));
         var body = new Vector2(0, lift + BH * 0.45f);
         if (!flies) b.Add("leg-left", "body", new Vector2(BL * 0.06f, L + BH * 0.1f), Leg(s, "leg-left", L + BH * 0.1f, Ink.Darker(legs, 0.1f)));
         b.Add("wing-left", "body", body + new Vector2(BL * 0.02f, BH * 0.22f), Wing(s, "wing-left", BL, BH, Ink.Darker(wing, 0.1f), up: true));
@@ -80,7 +80,7 @@ internal static class Birds
         if (s.Topknot is { } knot)
             foreach (var (x, a) in new[] { (-0.08f, -20f), (0.02f, 5f), (0.1f, 28f) })
             {
-                var tip = Plain.Dir(90 - a, HH * 0.2f);
+                var tip = PlanParts.Dir(90 - a, HH * 0.2f);
                 using var f = Shapes.Leaf(new SKPoint(HW * x, -HH * 0.42f), new SKPoint(HW * x + tip.X, -HH * 0.42f + tip.Y), HW * 0.045f);
                 Ink.Shape(c, f, knot, outline: 2.5f, light: 0.2f);
             }
@@ -173,8 +173,8 @@ internal static class Birds
                     for (int i = 0; i < 5; i++)
                     {
                         float a = 95f + i * 18f;
-                        var tip = Plain.Dir(a, T * (1f - i * 0.08f));
-                        var mid = Plain.Dir(a - 25f, T * 0.6f);
+                        var tip = PlanParts.Dir(a, T * (1f - i * 0.08f));
+                        var mid = PlanParts.Dir(a - 25f, T * 0.6f);
                         using var f = Shapes.Tapered(new SKPoint(0, 0), mid, mid, tip, BH * 0.2f, BH * 0.07f);
                         Ink.Shape(c, f, colours[i], light: 0.25f);
                     }
@@ -183,20 +183,20 @@ internal static class Birds
                 case TailShape.Fork:
                     foreach (float a in new[] { 165f, 195f })
                     {
-                        using var f = Shapes.Leaf(new SKPoint(BL * 0.05f, 0), Plain.Dir(a, T), BH * 0.07f);
+                        using var f = Shapes.Leaf(new SKPoint(BL * 0.05f, 0), PlanParts.Dir(a, T), BH * 0.07f);
                         Ink.Shape(c, f, col, outline: 2.5f, light: 0.2f);
                     }
                     break;
                 case TailShape.Tick:
                 {
-                    using var f = Shapes.Leaf(new SKPoint(BL * 0.08f, 0), Plain.Dir(150f, T), BH * 0.12f);
+                    using var f = Shapes.Leaf(new SKPoint(BL * 0.08f, 0), PlanParts.Dir(150f, T), BH * 0.12f);
                     Ink.Shape(c, f, s.Fur, light: 0.2f);
                     break;
                 }
                 default:
                     foreach (float a in new[] { 145f, 162f, 180f })
                     {
-                        using var f = Shapes.Leaf(new SKPoint(BL * 0.06f, 0), Plain.Dir(a, T), BH * 0.1f);
+                        using var f = Shapes.Leaf(new SKPoint(BL * 0.06f, 0), PlanParts.Dir(a, T), BH * 0.1f);
                         Ink.Shape(c, f, a == 162f ? Ink.Darker(col, 0.06f) : col, outline: 2.5f, light: 0.2f);
                     }
                     break;
@@ -219,7 +219,7 @@ internal static class Birds
             else
                 foreach (float a in new[] { -20f, 10f, 40f })
                 {
-                    var d = Plain.Dir(-a, w * 2.4f);
+                    var d = PlanParts.Dir(-a, w * 2.4f);
                     Ink.Line(c, 0, height - w * 0.4f, d.X, height - w * 0.4f - d.Y * 0.5f, colour, w * 0.8f);
                 }
         });

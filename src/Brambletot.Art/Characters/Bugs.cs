@@ -51,7 +51,7 @@ internal static class Bugs
     }
 
     private static void Face(LayoutBuilder b, CharacterDescription s, Vector2 centre, float r) =>
-        Plain.Face(b, s, "head", centre + new Vector2(0, r * 0.08f), r * 0.26f * s.EyeScale, r * 0.4f, centre - new Vector2(0, r * 0.34f), r * 0.2f);
+        PlanParts.Face(b, s, "head", centre + new Vector2(0, r * 0.08f), r * 0.26f * s.EyeScale, r * 0.4f, centre - new Vector2(0, r * 0.34f), r * 0.2f);
 
     private static PartDrawing Wing(string name, SKPoint tip, float width, SKColor colour, SKColor? vein = null)
     {
@@ -66,7 +66,7 @@ internal static class Bugs
     private static void Bee(CharacterDescription s, LayoutBuilder b)
     {
         float BL = s.BodyLength, BH = s.BodyHeight, R = s.HeadWidth / 2, H = s.Hover;
-        b.Add("shadow", null, Vector2.Zero, Plain.Shadow(BL * 0.5f, H));
+        b.Add("shadow", null, Vector2.Zero, PlanParts.Shadow(BL * 0.5f, H));
         var body = new Vector2(0, H + BH * 0.5f);
         b.Add("wing-left", "body", body + new Vector2(-BL * 0.02f, BH * 0.4f), Wing("wing-left", new SKPoint(-BL * 0.2f, -BH * 0.85f), BH * 0.3f, Ink.Darker(Clear(s), 0.06f)));
         b.Add("body", null, body, Fit("body", BL, c =>
@@ -100,7 +100,7 @@ internal static class Bugs
     {
         float BL = s.BodyLength, BH = s.BodyHeight, R = s.HeadWidth / 2, H = s.Hover;
         var wing = s.WingColor ?? s.Fur;
-        b.Add("shadow", null, Vector2.Zero, Plain.Shadow(BL * 0.4f, H));
+        b.Add("shadow", null, Vector2.Zero, PlanParts.Shadow(BL * 0.4f, H));
         var body = new Vector2(0, H + BH * 0.5f);
         foreach (int side in new[] { -1, 1 })
         {
@@ -134,7 +134,7 @@ internal static class Bugs
     {
         float BL = s.BodyLength, BH = s.BodyHeight, R = s.HeadWidth / 2;
         var dark = s.PatternColor;
-        b.Add("shadow", null, Vector2.Zero, Plain.Shadow(BL * 0.5f, 0));
+        b.Add("shadow", null, Vector2.Zero, PlanParts.Shadow(BL * 0.5f, 0));
         var body = new Vector2(0, BH * 0.12f);
         b.Add("legs", "body", new Vector2(0, BH * 0.12f), Fit("legs", BL, c =>
         {
@@ -205,7 +205,7 @@ internal static class Bugs
     private static void Dragonfly(CharacterDescription s, LayoutBuilder b)
     {
         float BL = s.BodyLength, BH = s.BodyHeight, R = s.HeadWidth / 2, H = s.Hover;
-        b.Add("shadow", null, Vector2.Zero, Plain.Shadow(BL * 0.45f, H));
+        b.Add("shadow", null, Vector2.Zero, PlanParts.Shadow(BL * 0.45f, H));
         var body = new Vector2(BL * 0.15f, H + BH * 0.5f);
         var clear = Clear(s);
         b.Add("wing-left", "body", body + new Vector2(0, BH * 0.3f), Fit("wing-left", BL * 1.2f, c =>
@@ -255,7 +255,7 @@ internal static class Caterpillars
         int n = Math.Clamp(s.Segments, 3, 9);
         float r = s.BodyHeight / 2, R = s.HeadWidth / 2, step = r * 1.3f;
         float x0 = -(n - 1) * step / 2;
-        b.Add("shadow", null, Vector2.Zero, Plain.Shadow(n * step * 0.55f, 0));
+        b.Add("shadow", null, Vector2.Zero, PlanParts.Shadow(n * step * 0.55f, 0));
         for (int i = 0; i < n; i++)
         {
             float x = x0 + i * step;
@@ -292,7 +292,7 @@ internal static class Caterpillars
             CharacterPainter.Cheeks(c, R * 0.58f, R * 0.32f, R * 0.16f, R * 0.1f, s.Cheek);
             c.Restore();
         }));
-        Plain.Face(b, s, "head", centre + new Vector2(0, R * 0.08f), R * 0.26f, R * 0.4f, centre - new Vector2(0, R * 0.34f), R * 0.2f);
+        PlanParts.Face(b, s, "head", centre + new Vector2(0, R * 0.08f), R * 0.26f, R * 0.4f, centre - new Vector2(0, R * 0.34f), R * 0.2f);
     }
 }
 
@@ -303,7 +303,7 @@ internal static class Snails
     {
         float BL = s.BodyLength, BH = s.BodyHeight, R = s.HeadWidth / 2;
         var shell = s.Accent ?? new SKColor(0xE8, 0x9A, 0x6A);
-        b.Add("shadow", null, Vector2.Zero, Plain.Shadow(BL * 0.55f, 0));
+        b.Add("shadow", null, Vector2.Zero, PlanParts.Shadow(BL * 0.55f, 0));
         var body = new Vector2(0, BH * 0.2f);
         b.Add("body", null, body, Fit("body", BL, c =>
         {
@@ -342,6 +342,6 @@ internal static class Snails
             CharacterPainter.Cheeks(c, R * 0.5f, R * 0.3f, R * 0.14f, R * 0.09f, s.Cheek);
             c.Restore();
         }));
-        Plain.Face(b, s, "head", centre + new Vector2(0, R * 1.3f), R * 0.24f, R * 0.42f, centre - new Vector2(0, R * 0.25f), R * 0.2f);
+        PlanParts.Face(b, s, "head", centre + new Vector2(0, R * 1.3f), R * 0.24f, R * 0.42f, centre - new Vector2(0, R * 0.25f), R * 0.2f);
     }
 }

@@ -102,13 +102,17 @@ public sealed class CharacterSkeletons : ISkeletonSource
         var layout = ArtKit.Character(name);
         if (layout == null) return null;
         var def = CharacterRig.Describe(layout);
-        if (Text(LibraryPath, required: true) is { } text) SkeletonJson.ReadInto(def, text, LibraryPath);
+        if (Text(LibraryPath, required: true) is { } text && !SkeletonJson.ReadInto(def, text, LibraryPath))
+            _texts[LibraryPath] = null; // said once; the next characters stand still without a word
         // a rig without some of the common parts (a fish has no legs, a turtle no ears) leaves their timelines out
         foreach (var bone in CharacterRig.CommonBones) if (layout.Find(bone) == null && bone is not (CharacterRig.Root or CharacterRig.Base)) def.Optional.Add(bone);
         var d = layout.Description;
         foreach (var path in new[] { PlanPath(d.Plan), SpeciesPath(d.Moves ?? d.SpeciesName) })
-            if (Text(path, required: false) is { } layer && SkeletonJson.Read(layer, path) is { } more)
-                Merge(def, more);
+            if (Text(path, required: false) is { } layer)
+            {
+                if (SkeletonJson.Read(layer, path) is { } more) Merge(def, more);
+                else _texts[path] = null; // a broken file is reported once and then left out
+            }
         def.Name = name;
         return def;
     }

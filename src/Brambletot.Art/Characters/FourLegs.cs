@@ -153,7 +153,8 @@ internal static class FourLegs
                     break;
                 case CoatPattern.Panda:
                     // the dark band over the shoulders that joins the front legs
-                    using (var band = Shapes.RoundRect(new SKRect(BL * 0.1f, -BH * 0.7f, BL * 0.42f, BH * 0.7f), BL * 0.12f))
+                    using (var band = Shapes.RoundedPoly(BL * 0.06f, new SKPoint(-BL * 0.04f, -BH * 0.7f), new SKPoint(BL * 0.26f, -BH * 0.7f),
+                               new SKPoint(BL * 0.5f, BH * 0.7f), new SKPoint(BL * 0.16f, BH * 0.7f)))
                         Ink.Flat(c, band, s.PatternColor);
                     break;
             }

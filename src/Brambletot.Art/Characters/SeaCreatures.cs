@@ -5,37 +5,13 @@ using static Brambletot.Art.Characters.CharacterPainter;
 
 namespace Brambletot.Art.Characters;
 
-/// <summary>Shared bits of the sea creatures and other plans that are not four-legged.</summary>
-internal static class Plain
-{
-    /// <summary>The face every plan shares: a pair of eyes and a smile on the part <paramref name="parent"/>.</summary>
-    public static void Face(LayoutBuilder b, CharacterDescription s, string parent, Vector2 eyes, float r, float spread, Vector2 mouth, float mouthWidth)
-    {
-        var rim = Ink.Alpha(Ink.Darker(s.Fur, 0.3f), 0.8f);
-        b.Add("eyes", parent, eyes, CharacterPainter.Eyes("eyes-open", true, r, spread, rim, s.Natural), CharacterPainter.Eyes("eyes-closed", false, r, spread, rim, s.Natural));
-        float line = Math.Max(3f, mouthWidth * 0.12f);
-        b.Add("mouth", parent, mouth,
-            CharacterPainter.Mouth("mouth-smile", false, mouthWidth, mouthWidth * 0.55f, line, 0, wide: true),
-            CharacterPainter.Mouth("mouth-open", true, mouthWidth, mouthWidth * 0.6f, line, 0, wide: true));
-    }
-
-    /// <summary>The shadow under a character, smaller and fainter the higher it floats.</summary>
-    public static PartDrawing Shadow(float rx, float hover)
-    {
-        float k = hover > 0 ? 0.7f : 1f;
-        return CharacterPainter.Shadow(rx * k, rx * 0.16f * k);
-    }
-
-    public static SKPoint Dir(float degrees, float len) => new(MathF.Cos(degrees * MathF.PI / 180f) * len, -MathF.Sin(degrees * MathF.PI / 180f) * len);
-}
-
 /// <summary>An octopus: a round head over a skirt, eight arms hanging and curling at the tips (four behind, four in front).</summary>
 internal static class Octopuses
 {
     public static void Lay(CharacterDescription s, LayoutBuilder b)
     {
         float HW = s.HeadWidth, HH = s.HeadHeight, L = s.LegLength, W = s.LegWidth;
-        b.Add("shadow", null, Vector2.Zero, Plain.Shadow(HW * 0.75f, 0));
+        b.Add("shadow", null, Vector2.Zero, PlanParts.Shadow(HW * 0.75f, 0));
         var skirt = new Vector2(0, L * 0.92f);
         // (root x in head widths, reach x in arm lengths, tip curl direction); back arms first
         var back = new (float X, float Reach)[] { (-0.3f, -1.05f), (-0.1f, -0.42f), (0.1f, 0.42f), (0.3f, 1.05f) };
@@ -80,7 +56,7 @@ internal static class Octopuses
             CharacterPainter.Cheeks(c, HW * 0.3f, HH * 0.16f, HW * 0.08f, HH * 0.05f, s.Cheek);
             c.Restore();
         }));
-        Plain.Face(b, s, "head", centre + new Vector2(0, HH * 0.02f), HW * 0.13f, HW * 0.2f, centre - new Vector2(0, HH * 0.16f), HW * 0.11f);
+        PlanParts.Face(b, s, "head", centre + new Vector2(0, HH * 0.02f), HW * 0.13f, HW * 0.2f, centre - new Vector2(0, HH * 0.16f), HW * 0.11f);
     }
 
     private static PartDrawing Arm(CharacterDescription s, string name, float reach, float L, float W, bool near)
@@ -114,7 +90,7 @@ internal static class Crabs
     {
         float BL = s.BodyLength, BH = s.BodyHeight, L = s.LegLength, W = s.LegWidth;
         var claw = s.Accent ?? Ink.Darker(s.Fur, 0.05f);
-        b.Add("shadow", null, Vector2.Zero, Plain.Shadow(BL * 0.62f, 0));
+        b.Add("shadow", null, Vector2.Zero, PlanParts.Shadow(BL * 0.62f, 0));
         var bodyAt = new Vector2(0, L * 0.7f + BH * 0.5f);
         float legY = L * 0.7f + BH * 0.35f;
         for (int i = 0; i < 3; i++)
@@ -154,7 +130,7 @@ internal static class Crabs
             b.Add(name, "body", bodyAt + new Vector2(side * BL * 0.42f, BH * 0.05f), Claw(s, name, side, BH, W, claw));
         }
         var eyes = bodyAt + new Vector2(0, BH * 0.32f + BH * 0.5f);
-        Plain.Face(b, s, "head", eyes, BH * 0.15f, BL * 0.15f, bodyAt + new Vector2(0, -BH * 0.02f), BL * 0.08f);
+        PlanParts.Face(b, s, "head", eyes, BH * 0.15f, BL * 0.15f, bodyAt + new Vector2(0, -BH * 0.02f), BL * 0.08f);
     }
 
     private static PartDrawing Leg(CharacterDescription s, string name, int side, int i, float height, float W)
@@ -202,7 +178,7 @@ internal static class Starfishes
     {
         float R = s.BodyLength / 2;
         int arms = Math.Clamp(s.Arms, 5, 8);
-        b.Add("shadow", null, Vector2.Zero, Plain.Shadow(R * 0.85f, 0));
+        b.Add("shadow", null, Vector2.Zero, PlanParts.Shadow(R * 0.85f, 0));
         var centre = new Vector2(0, R * 0.84f + 4);
         for (int i = 0; i < arms; i++)
         {
@@ -217,13 +193,13 @@ internal static class Starfishes
             Ink.Shape(c, mid, s.Fur, outline: 0f, light: 0.12f);
             CharacterPainter.Cheeks(c, R * 0.26f, R * 0.06f, R * 0.07f, R * 0.045f, s.Cheek);
         }));
-        Plain.Face(b, s, "body", centre + new Vector2(0, R * 0.1f), R * 0.12f, R * 0.15f, centre - new Vector2(0, R * 0.1f), R * 0.1f);
+        PlanParts.Face(b, s, "body", centre + new Vector2(0, R * 0.1f), R * 0.12f, R * 0.15f, centre - new Vector2(0, R * 0.1f), R * 0.1f);
     }
 
     private static PartDrawing Arm(CharacterDescription s, string name, float deg, float R)
     {
-        var tip = Plain.Dir(deg, R * 0.82f);
-        var mid = Plain.Dir(deg, R * 0.4f);
+        var tip = PlanParts.Dir(deg, R * 0.82f);
+        var mid = PlanParts.Dir(deg, R * 0.4f);
         return Fit(name, R * 1.2f, c =>
         {
             using var arm = Shapes.Tapered(new SKPoint(0, 0), mid, mid, tip, R * 0.56f, R * 0.2f);
@@ -242,7 +218,7 @@ internal static class Seahorses
     {
         float BH = s.BodyHeight, BW = s.BodyLength, HW = s.HeadWidth, H = s.Hover;
         var fin = s.Accent ?? Ink.Lighter(s.Fur, 0.3f);
-        b.Add("shadow", null, Vector2.Zero, Plain.Shadow(BW * 0.6f, H));
+        b.Add("shadow", null, Vector2.Zero, PlanParts.Shadow(BW * 0.6f, H));
         var body = new Vector2(0, H + BH * 0.62f);
         b.Add("tail", "body", body + new Vector2(-BW * 0.02f, -BH * 0.4f), Fit("tail", BH * 1.5f, c =>
         {
@@ -296,7 +272,7 @@ internal static class Seahorses
             CharacterPainter.Cheeks(c, 0, HW * 0.18f, HW * 0.1f, HW * 0.06f, s.Cheek);
             c.Restore();
         }));
-        Plain.Face(b, s, "head", head + hc + new Vector2(HW * 0.04f, HW * 0.08f), HW * 0.17f, 0f, head + hc + new Vector2(HW * 0.72f, -HW * 0.2f), HW * 0.07f);
+        PlanParts.Face(b, s, "head", head + hc + new Vector2(HW * 0.04f, HW * 0.08f), HW * 0.17f, 0f, head + hc + new Vector2(HW * 0.72f, -HW * 0.2f), HW * 0.07f);
     }
 }
 
@@ -307,7 +283,7 @@ internal static class Fishes
     {
         float BL = s.BodyLength, BH = s.BodyHeight, H = s.Hover;
         var fin = s.Accent ?? Ink.Darker(s.Fur, 0.12f);
-        b.Add("shadow", null, Vector2.Zero, Plain.Shadow(BL * 0.45f, H));
+        b.Add("shadow", null, Vector2.Zero, PlanParts.Shadow(BL * 0.45f, H));
         var body = new Vector2(0, H + BH * 0.5f);
         b.Add("tail", "body", body + new Vector2(-BL * 0.42f, 0), Fit("tail", BL, c =>
         {
@@ -349,6 +325,6 @@ internal static class Fishes
             using var f = Shapes.Leaf(new SKPoint(0, 0), new SKPoint(-BL * 0.2f, BH * 0.2f), BH * 0.1f);
             Ink.Shape(c, f, Ink.Lighter(fin, 0.1f), light: 0.2f);
         }));
-        Plain.Face(b, s, "body", body + new Vector2(BL * 0.26f, BH * 0.1f), BH * 0.17f, 0f, body + new Vector2(BL * 0.38f, -BH * 0.14f), BL * 0.07f);
+        PlanParts.Face(b, s, "body", body + new Vector2(BL * 0.26f, BH * 0.1f), BH * 0.17f, 0f, body + new Vector2(BL * 0.38f, -BH * 0.14f), BL * 0.07f);
     }
 }

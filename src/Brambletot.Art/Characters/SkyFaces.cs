@@ -42,7 +42,7 @@ internal static class SkyFaces
             Ink.Oval(c, -R * 0.4f, -R * 0.55f, R * 0.22f, R * 0.12f, Ink.Alpha(SKColors.White, 0.4f));
             CharacterPainter.Cheeks(c, R * 0.52f, R * 0.22f, R * 0.15f, R * 0.1f, s.Cheek, 0.65f);
         }));
-        Plain.Face(b, s, "head", centre + new Vector2(0, R * 0.12f), R * 0.16f, R * 0.34f, centre - new Vector2(0, R * 0.22f), R * 0.22f);
+        PlanParts.Face(b, s, "head", centre + new Vector2(0, R * 0.12f), R * 0.16f, R * 0.34f, centre - new Vector2(0, R * 0.22f), R * 0.22f);
     }
 
     public static void LayMoon(CharacterDescription s, LayoutBuilder b)
@@ -85,7 +85,7 @@ internal static class Frogs
         float BL = s.BodyLength, BH = s.BodyHeight, HW = s.HeadWidth, HH = s.HeadHeight;
         var belly = s.Belly ?? s.Light;
         var leg = Ink.Darker(s.Fur, 0.06f);
-        b.Add("shadow", null, Vector2.Zero, Plain.Shadow(BL * 0.6f, 0));
+        b.Add("shadow", null, Vector2.Zero, PlanParts.Shadow(BL * 0.6f, 0));
         var body = new Vector2(0, BH * 0.45f);
         foreach (int side in new[] { -1, 1 })
         {

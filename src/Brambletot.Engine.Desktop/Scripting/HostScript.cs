@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Brambletot.Engine.Desktop.Scripting;
 
-public enum ScriptAction { Click, ClickObject, Drag, Key, Screenshot, Quit }
+public enum ScriptAction { Click, ClickObject, Drag, Key, Screenshot, Quit, Scroll, Pinch }
 
 /// <summary>
 /// One timed command. Positions are design pixels of the 1920×1080 frame with the origin at the
@@ -38,6 +38,8 @@ public sealed class ScriptParseException : Exception
 /// at 2.5 click-object StartButton      # the centre of a named object on the screen
 /// at 3 drag 100 500 800 500 0.5        # from x y to x y over seconds
 /// at 4 key Escape                      # press and release a key
+/// at 4.5 scroll 960 540 2               # mouse wheel notches at x y (away from the user: positive)
+/// at 4.8 pinch 960 540 200 600 0.5      # two fingers about x y, from 200 to 600 px apart over seconds
 /// at 5 screenshot out/home.png         # PNG of the window after that frame
 /// at 6 quit
 /// </code>
@@ -116,6 +118,23 @@ public sealed class HostScript
                     Duration = d,
                 };
             }
+            case "scroll":
+                Count(3, "x y notches");
+                return new ScriptCommand(n, at, ScriptAction.Scroll) { From = new Vector2(Num(0, "x"), Num(1, "y")), Duration = Num(2, "notches") };
+            case "pinch":
+            {
+                Count(5, "x y distance0 distance1 seconds");
+                double d = Num(4, "duration");
+                if (d < 0) throw Fail("'pinch': the duration cannot be negative");
+                float d0 = Num(2, "distance0"), d1 = Num(3, "distance1");
+                if (d0 <= 0 || d1 <= 0) throw Fail("'pinch': the finger distances must be positive");
+                return new ScriptCommand(n, at, ScriptAction.Pinch)
+                {
+                    From = new Vector2(Num(0, "x"), Num(1, "y")),
+                    To = new Vector2(d0, d1),
+                    Duration = d,
+                };
+            }
             case "key":
                 Count(1, "a key name such as Escape, Space, A, F1");
                 if (char.IsDigit(args[0][0]) || !Enum.TryParse<Key>(args[0], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key))
@@ -128,7 +147,7 @@ public sealed class HostScript
                 Count(0, "nothing");
                 return new ScriptCommand(n, at, ScriptAction.Quit);
             default:
-                throw Fail($"unknown command '{words[2]}' (known: click, click-object, drag, key, screenshot, quit)");
+                throw Fail($"unknown command '{words[2]}' (known: click, click-object, drag, scroll, pinch, key, screenshot, quit)");
         }
     }
 

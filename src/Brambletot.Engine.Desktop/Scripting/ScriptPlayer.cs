@@ -18,12 +18,15 @@ public interface IScriptHost
 /// Plays a <see cref="HostScript"/> into the world's input, one call per frame before the frame
 /// runs. A click is a press on one frame and a release on the next; a drag presses, moves a
 /// little every frame until its duration is over, then releases on the next frame; a key is
-/// pressed and released the same way.
+/// pressed and released the same way. A scroll moves the pointer, then turns the wheel on the
+/// next frame; a pinch puts two more fingers down together, moves them every frame and lifts both.
 /// </summary>
 public sealed class ScriptPlayer
 {
     /// <summary>The pointer the script drives (the mouse's).</summary>
     public const int PointerId = 0;
+    /// <summary>The two fingers of a pinch.</summary>
+    public const int PinchFirstId = 1, PinchSecondId = 2;
 
     private readonly HostScript _script;
     private readonly IScriptHost _host;
@@ -61,6 +64,24 @@ public sealed class ScriptPlayer
             {
                 input.EnqueueKey(g.Command.Key, false);
                 _gestures.RemoveAt(i--);
+                continue;
+            }
+            if (g.Command.Action == ScriptAction.Scroll)
+            {
+                input.EnqueueScroll((float)g.Command.Duration);
+                _gestures.RemoveAt(i--);
+                continue;
+            }
+            if (g.Command.Action == ScriptAction.Pinch)
+            {
+                double d = g.Command.Duration;
+                float f = d <= 0 ? 1f : (float)Math.Clamp((time - g.Start) / d, 0, 1);
+                var (a, b) = PinchFingers(g, g.Finishing ? 1f : f);
+                var action = g.Finishing ? PointerAction.Up : PointerAction.Move;
+                input.Enqueue(new RawPointer(action, PinchFirstId, a));
+                input.Enqueue(new RawPointer(action, PinchSecondId, b));
+                if (g.Finishing) _gestures.RemoveAt(i--);
+                else if (f >= 1f) g.Finishing = true;
                 continue;
             }
             if (g.Finishing)
@@ -124,6 +145,21 @@ public sealed class ScriptPlayer
                 _gestures.Add(new Gesture { Command = c, From = from, To = ToScreen(c.To), Start = time });
                 break;
             }
+            case ScriptAction.Scroll:
+                // The wheel turns on the next frame, once the pointer is there (a frame turns the
+                // wheel before it moves the pointer).
+                input.Enqueue(new RawPointer(PointerAction.Move, PointerId, ToScreen(c.From)));
+                _gestures.Add(new Gesture { Command = c, Start = time });
+                break;
+            case ScriptAction.Pinch:
+            {
+                var g = new Gesture { Command = c, From = ToScreen(c.From), To = c.To, Start = time };
+                var (a, b) = PinchFingers(g, 0f);
+                input.Enqueue(new RawPointer(PointerAction.Down, PinchFirstId, a));
+                input.Enqueue(new RawPointer(PointerAction.Down, PinchSecondId, b));
+                _gestures.Add(g);
+                break;
+            }
             case ScriptAction.Key:
                 input.EnqueueKey(c.Key, true);
                 _gestures.Add(new Gesture { Command = c, Start = time });
@@ -135,6 +171,15 @@ public sealed class ScriptPlayer
                 _host.RequestQuit();
                 break;
         }
+    }
+
+    /// <summary>The fingers of a pinch a fraction <paramref name="f"/> of the way: level, either side of its centre.</summary>
+    private (Vector2, Vector2) PinchFingers(Gesture g, float f)
+    {
+        float scale = HostScript.DesignToScreen(new Vector2(1, 0), _host.ScreenWidth, _host.ScreenHeight).X
+            - HostScript.DesignToScreen(Vector2.Zero, _host.ScreenWidth, _host.ScreenHeight).X;
+        float half = (g.To.X + (g.To.Y - g.To.X) * f) * 0.5f * scale;
+        return (g.From - new Vector2(half, 0), g.From + new Vector2(half, 0));
     }
 
     private Vector2 ToScreen(Vector2 design) => HostScript.DesignToScreen(design, _host.ScreenWidth, _host.ScreenHeight);

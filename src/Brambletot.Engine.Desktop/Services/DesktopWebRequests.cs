@@ -18,7 +18,8 @@ public sealed class DesktopWebRequests : IWebRequests, IDisposable
 
     private readonly string _contentRoot;
     private readonly Func<byte[], ImageData?> _decode;
-    private readonly HttpClient _http;
+    // Made on the first http request: most runs never make one, and making it costs start-up time.
+    private readonly Lazy<HttpClient> _http;
     private readonly int _maxBytes;
     private readonly TimeSpan _timeout;
 
@@ -30,6 +31,11 @@ public sealed class DesktopWebRequests : IWebRequests, IDisposable
         _decode = decode;
         _maxBytes = maxBytes;
         _timeout = timeout ?? Timeout;
+        _http = new Lazy<HttpClient>(CreateClient, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    private HttpClient CreateClient()
+    {
         var handler = new SocketsHttpHandler
         {
             AllowAutoRedirect = true,
@@ -38,8 +44,9 @@ public sealed class DesktopWebRequests : IWebRequests, IDisposable
             UseCookies = false,
             AutomaticDecompression = DecompressionMethods.None,
         };
-        _http = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
-        _http.DefaultRequestHeaders.UserAgent.ParseAdd("Brambletot/1.0");
+        var http = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        http.DefaultRequestHeaders.UserAgent.ParseAdd("Brambletot/1.0");
+        return http;
     }
 
     public WebFetch GetText(string url) => Start(url, bytes => (Encoding.UTF8.GetString(bytes), null));
@@ -82,7 +89,7 @@ public sealed class DesktopWebRequests : IWebRequests, IDisposable
     private async Task<byte[]> FetchAsync(string url)
     {
         using var cancel = new CancellationTokenSource(_timeout);
-        using var response = await _http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+        using var response = await _http.Value.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
         var final = response.RequestMessage?.RequestUri;
         if (final != null && final.Scheme != Uri.UriSchemeHttp && final.Scheme != Uri.UriSchemeHttps)
             throw new InvalidOperationException($"redirected to a refused address ({final.Scheme})");
@@ -121,5 +128,8 @@ public sealed class DesktopWebRequests : IWebRequests, IDisposable
         return File.ReadAllBytes(full);
     }
 
-    public void Dispose() => _http.Dispose();
+    public void Dispose()
+    {
+        if (_http.IsValueCreated) _http.Value.Dispose();
+    }
 }

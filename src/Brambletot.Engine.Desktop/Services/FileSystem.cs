@@ -10,6 +10,9 @@ public interface IFileSystem
     bool FileExists(string path);
     bool DirectoryExists(string path);
     byte[] ReadAllBytes(string path);
+
+    /// <summary>The file open for reading (a stand-in that has only <see cref="ReadAllBytes"/> serves that).</summary>
+    Stream OpenRead(string path) => new MemoryStream(ReadAllBytes(path), writable: false);
     void CreateDirectory(string path);
 
     /// <summary>A new file (replacing one of that name) open for writing.</summary>
@@ -41,6 +44,7 @@ public sealed class RealFileSystem : IFileSystem
     public bool FileExists(string path) => File.Exists(path);
     public bool DirectoryExists(string path) => Directory.Exists(path);
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public Stream OpenRead(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
     public Stream Create(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
     public Stream Append(string path) => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);

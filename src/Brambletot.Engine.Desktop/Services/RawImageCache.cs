@@ -50,39 +50,46 @@ public sealed class RawImageCache : IPictureCache
     public ImageData? TryRead(string key, int width, int height)
     {
         var path = PathFor(key, width, height);
-        byte[] bytes;
+        long expected = HeaderSize + (long)width * height * 4;
+        Span<byte> header = stackalloc byte[HeaderSize];
+        byte[] pixels;
+        string? problem;
         try
         {
             if (!_fs.FileExists(path)) return null;
-            bytes = _fs.ReadAllBytes(path);
+            // Straight into the picture's own buffer: reading a cached picture makes no garbage.
+            using var f = _fs.OpenRead(path);
+            long length = f.Length;
+            if (length != expected) return Unusable(path, $"{length} bytes instead of {expected}");
+            f.ReadExactly(header);
+            if (HeaderProblem(header, width, height) is { } wrong) return Unusable(path, wrong);
+            pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
+            f.ReadExactly(pixels);
+            problem = BinaryPrimitives.ReadUInt64LittleEndian(header[24..]) != Checksum(pixels) ? "the pixels do not match their checksum" : null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not read the cached picture '{path}' ({ex.Message}); drawing it again");
             return null;
         }
-        if (Problem(bytes, width, height) is { } problem)
-        {
-            Log.Warning($"Cached picture '{path}' cannot be used ({problem}); drawing it again");
-            return null;
-        }
-        var pixels = new byte[width * height * 4];
-        Buffer.BlockCopy(bytes, HeaderSize, pixels, 0, pixels.Length);
+        if (problem != null) return Unusable(path, problem);
         return new ImageData(width, height, pixels);
     }
 
-    /// <summary>What is wrong with a file's bytes for a picture of that size, or null.</summary>
-    private string? Problem(byte[] bytes, int width, int height)
+    private static ImageData? Unusable(string path, string problem)
     {
-        long expected = HeaderSize + (long)width * height * 4;
-        if (bytes.Length != expected) return $"{bytes.Length} bytes instead of {expected}";
-        var h = bytes.AsSpan(0, HeaderSize);
+        Log.Warning($"Cached picture '{path}' cannot be used ({problem}); drawing it again");
+        return null;
+    }
+
+    /// <summary>What is wrong with a file's header for a picture of that size, or null.</summary>
+    private string? HeaderProblem(ReadOnlySpan<byte> h, int width, int height)
+    {
         if (!h[..4].SequenceEqual(Magic)) return "not a picture file";
         int format = BinaryPrimitives.ReadInt32LittleEndian(h[4..]);
         if (format != Format) return $"format {format}, not {Format}";
         if (BinaryPrimitives.ReadInt32LittleEndian(h[8..]) != width || BinaryPrimitives.ReadInt32LittleEndian(h[12..]) != height) return "another size";
         if (BinaryPrimitives.ReadUInt64LittleEndian(h[16..]) != _version) return "drawn by another version";
-        if (BinaryPrimitives.ReadUInt64LittleEndian(h[24..]) != Checksum(bytes.AsSpan(HeaderSize))) return "the pixels do not match their checksum";
         return null;
     }
 

@@ -65,6 +65,7 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
         _runInBackground = runInBackground ?? (a => ThreadPool.UnsafeQueueUserWorkItem(static s => s(), a, preferLocal: false));
         _disk = cache;
         ResolutionScale = Quantise(ScreenInfo.Of(world).DesignScale);
+        ByWorld.AddOrUpdate(world, this);
     }
 
     public IArtSource Art { get; }
@@ -302,6 +303,11 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
 
     /// <summary>The content service of a world, or null when none is installed.</summary>
     public static ContentService? Of(World world) => world.Systems.TryGet<ContentService>();
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, ContentService> ByWorld = new();
+
+    /// <summary>As <see cref="Of"/>, safe from any thread (scene preparation): the service made last for the world.</summary>
+    public static ContentService? OfAnyThread(World world) => ByWorld.TryGetValue(world, out var c) ? c : null;
 }
 
 /// <summary>Loading of several pictures: progress 0..1 as they get their pixels, done when all have.</summary>

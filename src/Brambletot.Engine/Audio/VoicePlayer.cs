@@ -51,6 +51,7 @@ public sealed class VoicePlayer : Component
         {
             _source.Stop();
             _source.clip = _data.Clip;
+            _source.loop = false; // a voice plays its part once
             _source.timeSamples = _data.From;
             _source.Play();
             _onClock = !_source.isPlaying;

@@ -74,7 +74,8 @@ public static class SceneData
     public static void RegisterScenes(World world, IContentFiles files, IEnumerable<(string Name, string Path)> scenes)
     {
         if (!world.Services.Has<IContentFiles>()) world.Services.Set(files);
-        foreach (var (name, path) in scenes) world.Scenes.Register(name, new SceneDataBuilder(files, path));
+        var clips = Audio.AudioClips.Of(world);
+        foreach (var (name, path) in scenes) world.Scenes.Register(name, new SceneDataBuilder(files, path) { Clips = clips, PicturesOf = world });
     }
 
     /// <summary>

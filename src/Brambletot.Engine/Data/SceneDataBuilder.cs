@@ -17,6 +17,16 @@ public sealed class SceneDataBuilder : ISceneBuilder
     public IContentFiles Files { get; }
     public string Path { get; }
 
+    /// <summary>Where the scene's sounds are kept: given, they are decoded while preparing (off the main thread when loading asynchronously) rather than while building.</summary>
+    public Audio.AudioClips? Clips { get; init; }
+
+    /// <summary>
+    /// The world whose pictures an asynchronous load (one that reports progress) draws before it
+    /// is done: every picture the scene's fields name, on all its pages, so the scene never waits
+    /// for them once entered.
+    /// </summary>
+    public World? PicturesOf { get; init; }
+
     public object? Prepare(string sceneName, IProgress<float>? progress)
     {
         var problems = new Problems();
@@ -24,7 +34,8 @@ public sealed class SceneDataBuilder : ISceneBuilder
         SceneDataReader? reader = null;
         try
         {
-            reader = new SceneDataReader(Files, problems, progress: progress);
+            var content = progress != null && PicturesOf != null ? Assets.ContentService.OfAnyThread(PicturesOf) : null;
+            reader = new SceneDataReader(Files, problems, progress: content == null ? progress : new Scaled(progress!, 0, ReadShare));
             main = reader.ReadAll(Path, asTemplate: false);
         }
         catch (Exception ex)
@@ -38,7 +49,63 @@ public sealed class SceneDataBuilder : ISceneBuilder
             Log.Error($"{Path}: {errors} error(s); scene '{sceneName}' is not entered");
             return null;
         }
-        return new PreparedSceneData(main, reader.Files);
+        // Decoding sounds is the slow part of building a scene: done here, it is off the main thread when loading asynchronously.
+        if (Clips != null)
+            foreach (var clip in reader.ClipsNamed) Clips.Get(clip);
+        if (progress != null && PicturesOf != null && Assets.ContentService.OfAnyThread(PicturesOf) is { } pictures)
+            DrawPictures(pictures, reader.TextsNamed, new Scaled(progress, ReadShare, 1 - ReadShare));
+        return new PreparedSceneData(main, reader.Files) { SkeletonsAhead = progress != null ? reader.SkeletonsNamed : [] };
+    }
+
+    /// <summary>
+    /// Builds the rigs of a scene's characters (hidden pages too), one a frame once the scene is
+    /// entered, and asks for their pictures, so a character's first appearance on a later page
+    /// neither builds its rig nor waits for its pictures. The skeleton library is the main
+    /// thread's, hence not while preparing; one a frame keeps the opening frames short.
+    /// </summary>
+    private sealed class SkeletonsAhead : IEngineSystem
+    {
+        private readonly Queue<string> _names = new();
+
+        public static void Queue(World world, IEnumerable<string> names)
+        {
+            var ahead = world.Systems.TryGet<SkeletonsAhead>();
+            if (ahead == null)
+            {
+                ahead = world.Systems.Register(new SkeletonsAhead());
+                world.AddSystem(ahead);
+            }
+            foreach (var n in names) ahead._names.Enqueue(n);
+        }
+
+        public void Tick(World world)
+        {
+            if (!_names.TryDequeue(out var name)) return;
+            if (Animation.SkeletonLibrary.Of(world).Get(name) is not { } data || Assets.ContentService.Of(world) is not { } content) return;
+            foreach (var a in data.SkeletonData.Attachments)
+                if (!string.IsNullOrEmpty(a.Image) && content.Has(a.Image)) content.GetSprite(a.Image);
+        }
+    }
+
+    /// <summary>Share of an asynchronous load's progress spent reading; the rest is drawing pictures.</summary>
+    private const float ReadShare = 0.3f;
+
+    /// <summary>Starts every picture at once (drawn side by side by the content service's workers), then waits for each in turn.</summary>
+    private static void DrawPictures(Assets.ContentService content, IReadOnlyCollection<string> texts, IProgress<float> progress)
+    {
+        var keys = new List<string>();
+        foreach (var t in texts)
+            if (content.Has(t) && content.GetSprite(t) != null) keys.Add(t);
+        for (int i = 0; i < keys.Count; i++)
+        {
+            content.GetSpriteNow(keys[i]);
+            progress.Report((i + 1) / (float)keys.Count);
+        }
+    }
+
+    private sealed class Scaled(IProgress<float> inner, float from, float share) : IProgress<float>
+    {
+        public void Report(float value) => inner.Report(from + Math.Clamp(value, 0, 1) * share);
     }
 
     public bool Build(Scene scene, object prepared)
@@ -48,6 +115,7 @@ public sealed class SceneDataBuilder : ISceneBuilder
             Log.Error($"{Path}: scene '{scene.Name}' was not prepared by its scene data builder");
             return false;
         }
+        if (data.SkeletonsAhead.Count > 0) SkeletonsAhead.Queue(scene.World, data.SkeletonsAhead);
         var problems = new Problems();
         try
         {

@@ -23,6 +23,10 @@ internal sealed class CompileEnv
 
     public Problems Problems { get; }
     public Action<string, Where>? TemplateUsed { get; }
+    /// <summary>The sounds the compiled values name (normalised paths), for loading them ahead.</summary>
+    public HashSet<string> ClipsNamed { get; } = new(StringComparer.Ordinal);
+    /// <summary>The short texts the compiled values hold (picture keys among them), for drawing pictures ahead.</summary>
+    public HashSet<string> TextsNamed { get; } = new(StringComparer.Ordinal);
 
     public ValuePlan? Fail(in Where where, string message)
     {
@@ -47,7 +51,12 @@ internal static class SceneValues
         if (t == typeof(bool))
             return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? new LiteralPlan(e.GetBoolean()) : Mismatch(e, t, w, env);
         if (t == typeof(string))
-            return e.ValueKind == JsonValueKind.String ? new LiteralPlan(e.GetString()) : Mismatch(e, t, w, env);
+        {
+            if (e.ValueKind != JsonValueKind.String) return Mismatch(e, t, w, env);
+            var text = e.GetString();
+            if (!string.IsNullOrEmpty(text) && text.Length <= 200) env.TextsNamed.Add(text);
+            return new LiteralPlan(text);
+        }
         if (IsNumber(t)) return Number(e, t, w, env);
         if (t.IsEnum) return Enumeration(e, t, w, env);
         if (t == typeof(Vector2)) return Floats(e, t, w, env, 2, 2) is { } v2 ? new LiteralPlan(new Vector2(v2[0], v2[1])) : null;
@@ -169,6 +178,7 @@ internal static class SceneValues
         if (e.ValueKind != JsonValueKind.String) return Mismatch(e, typeof(Audio.AudioClip), w, env);
         var path = e.GetString();
         if (!ContentPath.TryNormalize(path, out var normal, out var problem)) return env.Fail(w, $"the sound path {Got(e)} {problem}");
+        env.ClipsNamed.Add(normal);
         return new ClipPlan(normal);
     }
 

@@ -13,6 +13,7 @@ public sealed class SceneManager
     private readonly List<(string Name, ISceneBuilder Builder)> _list = new();
     private (int Index, LoadOperation? Op)? _pendingSync;
     private readonly List<LoadOperation> _async = new();
+    private (int Index, Task<object?> Work)? _ahead;
     private bool _switching;
 
     internal SceneManager(World world)
@@ -156,12 +157,39 @@ public sealed class SceneManager
         return Enter(index);
     }
 
+    /// <summary>
+    /// Starts preparing a scene on a worker thread (start-up: while the window opens). The next
+    /// synchronous entry of that scene (<see cref="LoadNow(int)"/> or <see cref="Load(int)"/>)
+    /// waits for that work instead of preparing again; any later entry prepares anew. False when
+    /// the position is not in the list.
+    /// </summary>
+    public bool PrepareAhead(int index)
+    {
+        if (!Resolve(index, out var name)) return false;
+        var builder = _list[index].Builder;
+        _ahead = (index, Task.Run(() => Prepare(builder, name)));
+        return true;
+    }
+
+    private static object? Prepare(ISceneBuilder builder, string name)
+    {
+        try { return builder.Prepare(name, null); }
+        catch (Exception ex)
+        {
+            Log.Error($"Scene '{name}' could not be prepared: {ex.Message}");
+            return null;
+        }
+    }
+
     private bool Enter(int index)
     {
-        var name = NameAt(index);
         object? prepared;
-        try { prepared = _list[index].Builder.Prepare(name, null); }
-        catch (Exception ex) { Log.Error($"Scene '{name}' could not be prepared: {ex.Message}"); return false; }
+        if (_ahead is { } ahead && ahead.Index == index)
+        {
+            _ahead = null;
+            prepared = ahead.Work.GetAwaiter().GetResult();
+        }
+        else prepared = Prepare(_list[index].Builder, NameAt(index));
         if (prepared == null) return false;
         return Switch(index, prepared);
     }

@@ -26,6 +26,7 @@ public sealed class HouseAdSdk : IAdSdk
     private readonly World _world;
     private readonly AppSettings _settings;
     private readonly List<(float At, System.Action Raise)> _pending = new();
+    private readonly List<System.Action> _due = new();
     private HouseAdRunner? _runner;
     private int _loadsFailed;
     private int _card;
@@ -181,11 +182,22 @@ public sealed class HouseAdSdk : IAdSdk
     /// <summary>Raises the events that are due (the runner calls this once per frame).</summary>
     internal void Pump(float now)
     {
-        if (_pending.Count == 0) return;
-        var due = _pending.Where(p => p.At <= now).ToList();
-        if (due.Count == 0) return;
-        _pending.RemoveAll(p => p.At <= now);
-        foreach (var (_, raise) in due) raise();
+        if (_pending.Count == 0 || _due.Count > 0) return;
+        // Without a lambda or a new list: a frame with nothing due allocates nothing.
+        int kept = 0;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (p.At <= now) _due.Add(p.Raise);
+            else _pending[kept++] = p;
+        }
+        if (_due.Count == 0) return;
+        _pending.RemoveRange(kept, _pending.Count - kept);
+        try
+        {
+            for (int i = 0; i < _due.Count; i++) _due[i]();
+        }
+        finally { _due.Clear(); }
     }
 
     private float Now => _world.Time.UnscaledTime;

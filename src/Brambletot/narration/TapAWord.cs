@@ -7,10 +7,11 @@ using Brambletot.Engine.Text;
 using BT.Action;
 
 /// <summary>
-/// Tap a word to hear it: on a story line (a <see cref="WorldText"/> with a collider), a tap on a
-/// word while the line is shown and no narration is playing speaks that word — its samples of the
-/// page's voice, from the timeline of the narration that filled the line — through the
-/// <see cref="AudioSource"/> on the line, and pops its letters in <see cref="popColor"/> for
+/// Tap a word to hear it: one object of a book scene, with a collider over the reading band. A tap
+/// on a word of a story line that a narration has filled (a text of a live narration's
+/// <see cref="VoiceOverAction.textFileds"/>), while no narration is playing, speaks that word —
+/// its samples of the page's voice, from that narration's timeline — through the
+/// <see cref="AudioSource"/> on this object, and pops its letters in <see cref="popColor"/> for
 /// <see cref="popSeconds"/>. It never touches the page flow: nothing is dispatched, no action
 /// changes. The settings file's "tapWord" switches it off.
 /// </summary>
@@ -30,21 +31,37 @@ public sealed class TapAWord : Component, IPointerClickHandler
     public void OnPointerClick(PointerEvent e)
     {
         if (!AppSettings.Of(World).tapWord) return;
-        var text = TextOf();
-        if (text == null || string.IsNullOrEmpty(text.text)) return;
         if (TimingSystem.Of(World).AnyPlaying) return;
-        int at = CharacterAt(text, e.Position);
-        if (at < 0) return;
-        Speak(text, at);
+        var cam = Camera.MainOf(World);
+        if (cam == null) return;
+        var world = cam.ScreenToWorldPoint(new Vector3(e.Position, 0));
+        var narrations = World.FindComponents<VoiceOverAction>(false);
+        foreach (var n in narrations) if (n.IsReading) return;
+        foreach (var narration in narrations)
+        {
+            var fields = narration.textFileds;
+            if (fields == null) continue;
+            for (int i = 0; i < fields.Length; i++)
+            {
+                if (fields[i] is not WorldText text || !text.IsAlive || !text.SceneObject.ActiveInHierarchy || string.IsNullOrEmpty(text.text)) continue;
+                int at = CharacterAt(text, world);
+                if (at >= 0)
+                {
+                    Speak(narration, i, text, at);
+                    return;
+                }
+            }
+        }
     }
 
-    /// <summary>Speaks the word that holds character <paramref name="index"/> of the line's plain text; false when there is none to speak.</summary>
-    public bool Speak(ITextComponent text, int index)
+    /// <summary>
+    /// Speaks the word that holds character <paramref name="index"/> of the plain text of
+    /// <paramref name="narration"/>'s line <paramref name="line"/>; false when there is none to speak.
+    /// </summary>
+    public bool Speak(VoiceOverAction narration, int line, ITextComponent text, int index)
     {
         string plain = text.GetPlainText();
         if (!WordAt(plain, index, out int wordIndex, out int from, out int to)) return false;
-        var (narration, line) = NarrationOf(text);
-        if (narration == null) return false;
         var data = narration.timingTrack.Data(World);
         var lines = data.Track(TimingData.LineTrack);
         if (line >= lines.Count) return false;
@@ -123,34 +140,12 @@ public sealed class TapAWord : Component, IPointerClickHandler
         _pop = null;
     }
 
-    private ITextComponent? TextOf()
+    /// <summary>The character of a one-row text under a world point (inside the text's box), -1 when none is.</summary>
+    private static int CharacterAt(WorldText text, Vector3 world)
     {
-        foreach (var c in SceneObject.GetComponents<Component>())
-            if (c is ITextComponent t) return t;
-        return null;
-    }
-
-    /// <summary>The narration whose text fields hold this line, and the line's place among them.</summary>
-    private (VoiceOverAction? Narration, int Line) NarrationOf(ITextComponent text)
-    {
-        foreach (var n in World.FindComponents<VoiceOverAction>(false))
-        {
-            var fields = n.textFileds;
-            if (fields == null) continue;
-            for (int i = 0; i < fields.Length; i++)
-                if (ReferenceEquals(fields[i], text) || (fields[i] != null && fields[i].IsAlive && ReferenceEquals(fields[i].SceneObject, SceneObject)))
-                    return (n, i);
-        }
-        return (null, 0);
-    }
-
-    /// <summary>The character under a screen point, -1 when none is.</summary>
-    private int CharacterAt(ITextComponent text, Vector2 screen)
-    {
-        var cam = Camera.MainOf(World);
-        if (cam == null) return -1;
-        var world = cam.ScreenToWorldPoint(new Vector3(screen, 0));
-        var local = Transform.InverseTransformPoint(world) * Sprite.DesignPixelsPerUnit;
+        var local = text.Transform.InverseTransformPoint(world) * Sprite.DesignPixelsPerUnit;
+        var size = text.size;
+        if (size.Y > 0 && (local.Y < -text.pivot.Y * size.Y || local.Y > (1 - text.pivot.Y) * size.Y)) return -1;
         var info = text.layout;
         for (int i = 0; i < info.characterCount; i++)
         {

@@ -42,9 +42,13 @@ public class VoiceOverAction : Action
     [RuntimeOnly] public TimingSystem? timingSystem;
     public TimingDataSet timingTrack = new();
 
+    /// <summary>Its voice (or a parent's recording of the page) is being read now.</summary>
+    public bool IsReading => (voicePlayer != null && voicePlayer.IsPlaying) || (_parentPlaying && !_over);
+
     private ITextComponent?[] _lines = Array.Empty<ITextComponent?>();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
-    private bool _endByPlayer, _over;
+    private bool _endByPlayer, _over, _parentPlaying, _parentLinesPending;
+    private AudioClip? _parentVoice;
 
     private Action<TimingEvent>? _onLine, _onOver;
     private Action<TimingEvent, TimingDetails>? _onLyric;
@@ -99,6 +103,14 @@ public class VoiceOverAction : Action
         if (_lines.Length != (textFileds?.Length ?? 0)) ResolveLines();
         numberOfTextFields = textFileds?.Length ?? 0;
 
+        _parentPlaying = _parentLinesPending = false;
+        _parentVoice = ParentVoices.Of(World).ClipFor(timingTrack.timeline);
+        if (_parentVoice != null)
+        {
+            EnterWithParentVoice();
+            return;
+        }
+
         timingSystem.Load(timingTrack);
         var data = timingTrack.Data(World);
         CheckTrack(data, lineEventID);
@@ -124,9 +136,60 @@ public class VoiceOverAction : Action
         if (!data.HasTrack(id)) ReportOnce($"track:{id}", $"VoiceOverAction on '{SceneObject.Path}': timeline '{data.Path}' has no track '{id}'");
     }
 
+    // A parent's recording of the page is read instead of the voice: its part's lines are shown
+    // whole in the highlight colour (from the next frame, after the page's wake-up has cleared
+    // them), the first part of the page plays the recording and ends with it, a later part only
+    // shows its lines for a moment.
+    private void EnterWithParentVoice()
+    {
+        _parentLinesPending = true;
+        if (timingTrack.firstLine <= 1 && SceneObject.GetComponent<AudioSource>() is { } source)
+        {
+            source.Stop();
+            source.clip = _parentVoice;
+            source.timeSamples = 0;
+            source.volume = PageState.isReadMySelf ? 0f : 1f;
+            source.Play();
+            _parentPlaying = source.isPlaying;
+            if (_parentPlaying) return;
+        }
+        Schedule(nameof(ParentPartOver), ParentPartSeconds);
+    }
+
+    /// <summary>How long a later part of a page read by a parent's recording shows its lines before the page goes on.</summary>
+    public const float ParentPartSeconds = 1.2f;
+
+    private void ParentPartOver() => OnAudioOver(null);
+
+    private void ShowParentLines()
+    {
+        _parentLinesPending = false;
+        var lines = timingTrack.Data(World).Track(lineEventID);
+        int n = Math.Min(lines.Count, _lines.Length);
+        for (int i = 0; i < n; i++)
+        {
+            if (_lines[i] is not { } line) continue;
+            line.text = lines[i].Text.Trim();
+            line.color = ColorTint;
+        }
+        currentSelectedField = n;
+        currentFeedLine = n > 0 ? lines[n - 1].Text : "";
+    }
+
     /// <summary>Without an end track the end of the voice itself ends the narration.</summary>
     public override void OnUpdate()
     {
+        if (_parentLinesPending) ShowParentLines();
+        if (_parentPlaying && !_over)
+        {
+            var source = SceneObject.GetComponent<AudioSource>();
+            if (source == null || !source.isPlaying || !ReferenceEquals(source.clip, _parentVoice))
+            {
+                _parentPlaying = false;
+                OnAudioOver(null);
+            }
+            return;
+        }
         if (_endByPlayer && !_over && voicePlayer != null && !voicePlayer.IsPlaying && timingSystem != null && timingSystem.IsLoaded(timingTrack))
             OnAudioOver(null);
     }

@@ -45,7 +45,7 @@ public sealed class Book1AliveTests : BookSceneTest
     public void ThePageWaitsHighlightTheOneTheyWaitFor()
     {
         Open();
-        foreach (var (page, character) in new[] { (1, "Dog"), (2, "Zebra"), (3, "Giraffe"), (5, "Tiger") })
+        foreach (var (page, character) in new[] { (1, "Dog"), (2, "Zebra"), (3, "Giraffe"), (6, "Tiger") })
         {
             GoToPage(page);
             Assert.True(RunUntil(() => CurrentAction == character, 5), $"page {page} does not wait on the {character}");
@@ -53,18 +53,18 @@ public sealed class Book1AliveTests : BookSceneTest
             Assert.Equal("highlight", W.Find($"Book/Page{page}/Content/{character}").GetComponent<SkeletonAnimation>()!.Current!.Animation.Name);
             Assert.All(Characters(page).Where(c => c.SceneObject.Name != character), c => Assert.Equal("idle", c.Current!.Animation.Name));
         }
-        GoToPage(6); // the four friends invite a pick together
+        GoToPage(7); // the four friends invite a pick together
         Assert.True(RunUntil(() => CurrentAction == "PickFriend", 5));
         W.Step();
-        Assert.All(Characters(6), c => Assert.Equal("highlight", c.Current!.Animation.Name));
+        Assert.All(Characters(7), c => Assert.Equal("highlight", c.Current!.Animation.Name));
     }
 
     [Fact]
     public void TheTigerPage_WaitsForASwipe_AndTheTigerLandsInTheWavesWithASplash()
     {
         Open();
-        GoToPage(5);
-        const string tiger = "Book/Page5/Content/Tiger";
+        GoToPage(6);
+        const string tiger = "Book/Page6/Content/Tiger";
         Assert.True(RunUntil(() => CurrentAction == "Tiger", 5));
         W.Advance(1.2f); // the first highlight cycle
         float sand = W.Find(tiger).Transform.Position.Y;
@@ -87,7 +87,7 @@ public sealed class Book1AliveTests : BookSceneTest
 
         Assert.True(RunUntil(() => CurrentAction == "Wet", 3));
         W.Advance(1);
-        Assert.True(Shown("Book/Page5/Content/Splash"));
+        Assert.True(Shown("Book/Page6/Content/Splash"));
         Assert.True(W.Find(tiger).Transform.Position.Y > sand + 1.2f, "the tiger is still on the sand");
         Assert.Empty(W.Log.Errors);
 
@@ -120,7 +120,7 @@ public sealed class Book1AliveTests : BookSceneTest
         W.Step();
         // the page's own controls, and on the last page the end controls that show when its story is over
         var buttons = new[] { "PageControls/Prev", "PageControls/Next", "PageControls/AutoPlay" }.Where(Shown)
-            .Concat(page == PageCount ? new[] { "EndControls/Replay", "EndControls/Back" } : Array.Empty<string>())
+            .Concat(page == PageCount ? new[] { "EndControls/Replay", "EndControls/QuizButton", "EndControls/Back" } : Array.Empty<string>())
             .Select(p => (Path: p, Rect: W.Find(p).GetComponent<UIRect>()!.ScreenRect)).ToList();
         var content = W.Find($"Book/Page{page}/Content");
         var tappable = content.GetComponentsInChildren<Collider2D>().Select(c => (c.SceneObject.Path, Rect: OnScreen(c.Bounds)));

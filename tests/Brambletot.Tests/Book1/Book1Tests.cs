@@ -25,7 +25,7 @@ public sealed class Book1Tests : BookSceneTest
         Assert.Equal(Enumerable.Range(1, PageCount).Select(n => $"State{n}"), Book.states.Select(p => p.stateEnum.ToString()));
         Assert.Equal(1, CurrentPage);
         Assert.Equal("Read", CurrentAction);
-        Assert.Equal(new[] { true, false, false, false, false, false, false }, Enumerable.Range(1, PageCount).Select(n => Shown($"Book/Page{n}/Content")));
+        Assert.Equal(new[] { true, false, false, false, false, false, false, false }, Enumerable.Range(1, PageCount).Select(n => Shown($"Book/Page{n}/Content")));
         Assert.Equal((false, true, true, false, false),
             (Shown("PageControls/Prev"), Shown("PageControls/Next"), Shown("PageControls/AutoPlay"), Shown("PageControls/AutoPlayStop"), Shown("EndControls")));
         Assert.True(W.Log.Contains("<color=pink>Entering the State</color>"));
@@ -39,8 +39,9 @@ public sealed class Book1Tests : BookSceneTest
         { 3, "bg/sky-day", "bg/land-water", true, true },
         { 4, "bg/sky-day", "bg/land-beach", true, true },
         { 5, "bg/sky-day", "bg/land-beach", true, true },
-        { 6, "bg/sky-day", "bg/land-meadow", true, true },
-        { 7, "bg/sky-dusk", "bg/land-meadow", true, false },
+        { 6, "bg/sky-day", "bg/land-beach", true, true },
+        { 7, "bg/sky-day", "bg/land-meadow", true, true },
+        { 8, "bg/sky-dusk", "bg/land-meadow", true, false },
     };
 
     [Theory]

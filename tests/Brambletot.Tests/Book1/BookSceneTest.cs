@@ -21,7 +21,7 @@ public abstract class BookSceneTest : PageFlowTest
 {
     public const string SceneName = "Book1";
     public const string HomeStandIn = "HomeStandIn";
-    public const int PageCount = 7;
+    public const int PageCount = 8;
 
     protected BookSceneTest()
     {

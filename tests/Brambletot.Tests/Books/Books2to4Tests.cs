@@ -6,6 +6,7 @@ using Brambletot.Engine.Text;
 using Brambletot.Engine.UI;
 using Brambletot.Tests.PageFlow;
 using Brambletot.Tests.Shell;
+using BT.Action;
 using BT.State;
 using BT.StateMachine;
 using PageState = BT.State.State;
@@ -17,6 +18,7 @@ namespace Brambletot.Tests.Books;
 /// through the real loader, in a headless world with the rendering layer, fake glyphs, a
 /// microphone that hears nothing and a device lying still. Every page is read, waited on and
 /// turned the way a child (or autoplay) does it; the table below says what each wait asks for.
+/// The voices run on the audio clock (no sound card: it follows the virtual clock).
 /// </summary>
 [Collection("PageFlow")]
 public sealed class Books2to4Tests : PageFlowTest
@@ -52,9 +54,33 @@ public sealed class Books2to4Tests : PageFlowTest
             new(5, "WaitForCount", Gesture.Tap, "Star1/Touch", "Star4/Touch", "Star2/Touch", "Star5/Touch", "Star3/Touch"),
             new(6, "Octopus", Gesture.Tap, "Octopus"),
         }),
+        ["Book4"] = (9, new Wait[]
+        {
+            new(1, "WaitForRain", Gesture.Tap, "Cloud"),
+            new(2, "WaitForTrumpet", Gesture.Tap, "Trumpet"),
+            new(3, "WaitForFlute", Gesture.Tap, "Flute"),
+            new(4, "WaitForDrum", Gesture.Tap, "DrumRight"),
+            new(5, "WaitForKeys", Gesture.Tap, "Piano"),
+            new(6, "WaitForMaracas", Gesture.Tap, "Maracas"),
+            new(7, "WaitForPick", Gesture.Tap, "Flute"),
+            new(8, "WaitForSplash", Gesture.Tap, "Puddle2"),
+            new(9, "WaitForCloud", Gesture.Tap, "Cloud"),
+        }),
     };
 
     public static TheoryData<string> BookNames => new(Shelf.Keys);
+
+    private static readonly Dictionary<string, string> Tint = new() { ["Book2"] = "#6A62E6", ["Book3"] = "#E05E41", ["Book4"] = "#A4820D" };
+
+    public static TheoryData<string, bool> ReadingModes
+    {
+        get
+        {
+            var data = new TheoryData<string, bool>();
+            foreach (var book in Shelf.Keys) { data.Add(book, false); data.Add(book, true); }
+            return data;
+        }
+    }
 
     public static TheoryData<string, int> AllPages
     {
@@ -111,19 +137,26 @@ public sealed class Books2to4Tests : PageFlowTest
             int page = n;
             PageNo(n).OnStateEnter.AddListener(() => entered.Add(page));
         }
-        var seconds = new List<bool>();
+        var read = new List<string>();
+        var misplaced = new List<string>();
         for (int n = 1; n < Pages; n++)
         {
-            int page = n; // the second line is on the band before the page turns
-            PageNo(n).OnStateExit.AddListener(() => seconds.Add(W.Find($"Book/Page{page}/Content/StoryBand/Line2").ActiveSelf));
+            int page = n; // both lines are read onto the band before the page turns
+            PageNo(n).OnStateExit.AddListener(() =>
+            {
+                misplaced.AddRange(Misplaced(page, last: false)); // where the story has moved them to
+                var line2 = W.Find($"Book/Page{page}/Content/StoryBand/Line2");
+                read.Add($"{Text($"Book/Page{page}/Content/StoryBand/Line1")} {(line2.ActiveSelf ? Text(line2.Path) : "")}");
+            });
         }
 
         Assert.True(RunUntil(() => PageNo(Pages).IsTrigerable, 400), $"stopped on page {CurrentPage} at {CurrentAction}");
 
         Assert.Equal(Enumerable.Range(1, Pages), entered);
-        Assert.All(seconds, Assert.True);
+        Assert.Equal(Enumerable.Range(1, Pages - 1).Select(n => string.Join(" ", Timeline(book, n).Lines.Select(l => l.Text))), read);
         Assert.True(Shown("EndControls"));
         Assert.True(Shown($"Book/Page{Pages}/Content/StoryBand/Line2"));
+        Assert.Empty(misplaced.Concat(Misplaced(Pages, last: true)));
         Assert.Empty(W.Log.Errors);
     }
 
@@ -140,8 +173,10 @@ public sealed class Books2to4Tests : PageFlowTest
                 Assert.True(RunUntil(() => CurrentAction == wait.Action, 20), $"page {n} never reached {wait.Action} (at {CurrentAction})");
                 W.Advance(25);
                 Assert.Equal((n, wait.Action, wait.BothLinesFirst), (CurrentPage, CurrentAction, Shown($"Book/Page{n}/Content/StoryBand/Line2")));
+                Assert.Single(Hands(n), h => h.SceneObject.ActiveInHierarchy); // a hand shows where to touch
                 Answer(n, wait);
                 Assert.True(RunUntil(() => CurrentAction != wait.Action, 4), $"page {n}: {wait.Gesture} did not end {wait.Action}");
+                Assert.DoesNotContain(Hands(n), h => h.SceneObject.ActiveInHierarchy);
             }
             if (n < Pages)
             {
@@ -158,24 +193,46 @@ public sealed class Books2to4Tests : PageFlowTest
 
     [Theory]
     [MemberData(nameof(AllPages))]
-    public void EveryPage_ShowsItsNarratedLines_AndEveryPhraseOfTheTimelineIsInItsLine(string book, int page)
+    public void EveryPage_ReadsEachLineOfItsVoiceIntoItsPlaceOnTheBand_AndEveryPhraseIsInItsLine(string book, int page)
     {
         Open(book);
         GoToPage(page);
 
-        using var timeline = JsonDocument.Parse(_content.ReadText($"narration/{book}/Page{page}.timeline.json"));
-        var tracks = timeline.RootElement.GetProperty("tracks");
-        var lines = tracks.GetProperty("Line").EnumerateArray().Select(e => (Start: e.GetProperty("start").GetInt64(), End: e.GetProperty("end").GetInt64(), Text: e.GetProperty("text").GetString()!)).ToList();
+        var timeline = Timeline(book, page);
+        var narrations = W.Find($"Book/Page{page}/Content").GetComponentsInChildren<VoiceOverAction>(includeInactive: true)
+            .OrderBy(n => n.actionType).ToList();
+        Assert.NotEmpty(narrations);
+        var said = narrations.SelectMany(n => n.timingTrack.Data(W.World).Track(TimingData.LineTrack).Select((l, i) => (Field: n.textFileds[i], l.Text))).ToList();
         var band = W.Find($"Book/Page{page}/Content/StoryBand");
-        Assert.Equal(lines.Select(l => l.Text), new[] { "Line1", "Line2" }.Take(lines.Count).Select(l => band.FindChild(l)!.GetComponent<WorldText>()!.text));
-        foreach (var lyric in tracks.GetProperty("Lyric").EnumerateArray())
+        Assert.Equal(new[] { "Line1", "Line2" }.Take(timeline.Lines.Count).Select(l => (Component)band.FindChild(l)!.GetComponent<WorldText>()!), said.Select(s => s.Field));
+        Assert.Equal(timeline.Lines.Select(l => l.Text), said.Select(s => s.Text));
+        Assert.All(narrations, n => Assert.Equal(Color.Hex(Tint[book]), n.ColorTint));
+        foreach (var (start, text) in timeline.Lyrics)
+            Assert.Contains(text, timeline.Lines.Single(l => l.Start <= start && start < l.End).Text);
+        Assert.All(timeline.Lines, l => Assert.InRange(l.Text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length, 5, 12));
+    }
+
+    [Theory]
+    [MemberData(nameof(ReadingModes))]
+    public void TheFirstLine_IsHeardInPlay_AndShownHighlightedInSilenceInReadMyself(string book, bool readMyself)
+    {
+        var output = AudioCapture.Attach(W.World);
+        var mixer = AudioMixer.Of(W.World);
+        mixer.SetGroupMuted(AudioGroup.Effects, true); // what is left to hear is the voice
+        mixer.SetGroupMuted(AudioGroup.Music, true);
+        Open(book, readMyself: readMyself);
+
+        Assert.True(RunUntil(() => CurrentAction != "Read", 15), "the first line was never over");
+        var line = W.Find("Book/Page1/Content/StoryBand/Line1").GetComponent<WorldText>()!;
+        Assert.Equal(Timeline(book, 1).Lines[0].Text, line.text);
+        if (readMyself)
         {
-            long start = lyric.GetProperty("start").GetInt64();
-            var line = lines.Single(l => l.Start <= start && start < l.End);
-            Assert.Contains(lyric.GetProperty("text").GetString()!, line.Text);
+            Assert.Equal(0f, output.Peak);
+            Assert.Equal(Color.Hex(Tint[book]), line.color);
         }
-        foreach (var text in band.GetComponentsInChildren<WorldText>(includeInactive: true))
-            Assert.InRange(text.text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length, 5, 12);
+        else
+            Assert.True(output.Rms > 0.005f, "the voice is not heard");
+        Assert.Empty(W.Log.Errors);
     }
 
     [Theory]
@@ -185,17 +242,28 @@ public sealed class Books2to4Tests : PageFlowTest
         Open(book);
         GoToPage(page);
         W.Step(2);
-        bool last = page == Pages;
-        // The band's own lines answer taps (a tapped word is spoken): they are the band, not under it.
-        foreach (var collider in W.Find($"Book/Page{page}/Content").GetComponentsInChildren<Collider2D>().Where(c => !c.SceneObject.Path.Contains("/StoryBand/")))
+        Assert.Empty(Misplaced(page, last: page == Pages));
+    }
+
+    /// <summary>The page's touchable things (the band's own lines aside) under the band, a page control or the end controls.</summary>
+    private List<string> Misplaced(int page, bool last)
+    {
+        var content = W.Find($"Book/Page{page}/Content");
+        var band = W.Find($"Book/Page{page}/Content/StoryBand"); // its lines answer a tap on a word
+        var found = new List<string>();
+        // shown on the page (the page's content itself may be hidden already: the page is being left)
+        bool Shows(SceneObject o) => o == content || (o.ActiveSelf && o.Parent is { } up && Shows(up));
+        foreach (var collider in content.GetComponentsInChildren<Collider2D>(includeInactive: true).Where(c => Shows(c.SceneObject) && !c.SceneObject.Path.StartsWith(band.Path)))
         {
             var b = collider.Bounds;
             string who = $"{collider.SceneObject.Path} ({b.Min.X:0.0}, {b.Min.Y:0.0})…({b.Max.X:0.0}, {b.Max.Y:0.0})";
-            Assert.False(Overlaps(b, -6.9f, 3.0f, 6.9f, 99), $"{who} is under the reading band");
-            Assert.False(Overlaps(b, -99, -99, -6.2f, -2.4f) || Overlaps(b, 6.2f, -99, 99, -2.4f), $"{who} is under a page button");
-            Assert.False(Overlaps(b, 7.2f, 3.4f, 99, 99), $"{who} is under the autoplay button");
-            if (last) Assert.False(Overlaps(b, -2.6f, -3.9f, 2.6f, -1.5f), $"{who} is under the end controls");
+            if (Overlaps(b, -6.9f, 3.0f, 6.9f, 99)) found.Add($"{who} is under the reading band");
+            if (Overlaps(b, -99, -99, -6.2f, -2.4f) || Overlaps(b, 6.2f, -99, 99, -2.4f)) found.Add($"{who} is under a page button");
+            if (Overlaps(b, 7.2f, 3.4f, 99, 99)) found.Add($"{who} is under the autoplay button");
+            // the end controls' place by the stage rules, and where their template puts the two buttons (in the sky)
+            if (last && (Overlaps(b, -2.6f, -3.9f, 2.6f, -1.5f) || Overlaps(b, -2.5f, -0.5f, 2.5f, 1.7f))) found.Add($"{who} is under the end controls");
         }
+        return found;
     }
 
     // ------------------------------------------------------------------ the child's hands
@@ -278,6 +346,21 @@ public sealed class Books2to4Tests : PageFlowTest
     private string? CurrentAction => (BookMachine.CurrentState?.CurrentAction as Component)?.SceneObject.Name;
 
     private bool Shown(string path) => W.Find(path).ActiveInHierarchy;
+
+    private List<HandIntercation> Hands(int page) =>
+        W.Find($"Book/Page{page}/Content").GetComponentsInChildren<HandIntercation>(includeInactive: true).ToList();
+
+    private string Text(string path) => W.Find(path).GetComponent<WorldText>()!.text;
+
+    private (List<(long Start, long End, string Text)> Lines, List<(long Start, string Text)> Lyrics) Timeline(string book, int page)
+    {
+        using var timeline = JsonDocument.Parse(_content.ReadText($"narration/{book}/Page{page}.timeline.json"));
+        var tracks = timeline.RootElement.GetProperty("tracks");
+        var lines = tracks.GetProperty("Line").EnumerateArray()
+            .Select(e => (e.GetProperty("start").GetInt64(), e.GetProperty("end").GetInt64(), e.GetProperty("text").GetString()!)).ToList();
+        var lyrics = tracks.GetProperty("Lyric").EnumerateArray().Select(e => (e.GetProperty("start").GetInt64(), e.GetProperty("text").GetString()!)).ToList();
+        return (lines, lyrics);
+    }
 
     private bool RunUntil(Func<bool> done, float seconds)
     {

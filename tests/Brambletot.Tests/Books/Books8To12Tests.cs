@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brambletot.Engine.Animation;
+using Brambletot.Engine.Animation.Particles;
 using Brambletot.Engine.Audio;
 using Brambletot.Engine.Physics2D;
 using Brambletot.Engine.Rendering;
@@ -9,6 +10,7 @@ using Brambletot.Tests.PageFlow;
 using Brambletot.Tests.Shell;
 using BT.Action;
 using BT.State;
+using BT.Trigger;
 using BT.StateMachine;
 using PageState = BT.State.State;
 
@@ -27,6 +29,9 @@ public sealed class Books8To12Tests : PageFlowTest
     public static TheoryData<int, int> Books => new()
     {
         { 8, 9 },
+        { 9, 9 },
+        { 10, 8 },
+        { 11, 8 },
     };
 
     /// <summary>
@@ -43,7 +48,22 @@ public sealed class Books8To12Tests : PageFlowTest
         { 8, 5, "WaitJar", false, new[] { "Jar" }, "ReadMore" },
         { 8, 6, "WaitButterfly", false, new[] { "Butterflies/ButterflyGreen/Flyer/Look" }, "ReadMore" },
         { 8, 7, "WaitBlow", false, new[] { "Palette" }, "ReadMore" },
-        { 8, 8, "WaitDots", false, new[] { "Dot1/Hit", "Dot2/Hit", "Dot3/Hit", "Dot4/Hit", "Dot5/Hit", "Dot6/Hit", "Dot7/Hit", "Dot8/Hit" }, "AllFound" },
+        { 8, 8, "FindThem", false, new[] { "PageQuiz/Red1", "PageQuiz/Blue1", "PageQuiz/Red2", "PageQuiz/Red3", "PageQuiz/Blue2", "PageQuiz/Red4", "PageQuiz/Red5", "PageQuiz/Red6" }, "FoundThem" },
+        { 9, 1, "Rooster", false, new[] { "Rooster" }, "ReadMore" },
+        { 9, 2, "Cow", false, new[] { "Cow" }, "ReadMore" },
+        { 9, 3, "PickPig", false, new[] { "Pig2" }, "ReadMore" },
+        { 9, 4, "PickSheep", false, new[] { "Sheep1" }, "ReadMore" },
+        { 9, 5, "Horse", false, new[] { "Horse" }, "ReadMore" },
+        { 9, 6, "WaitChicks", false, new[] { "Chick1/Hit", "Chick2/Hit", "Chick3/Hit", "Chick4/Hit" }, "ReadMore" },
+        { 9, 8, "PickCaterpillar", false, new[] { "Caterpillar3" }, "ReadMore" },
+        { 10, 1, "WaitBinoculars", true, new[] { "Binoculars" }, "Look" },
+        { 10, 3, "Giraffe", false, new[] { "Giraffe" }, "ReadMore" },
+        { 10, 4, "Elephant", false, new[] { "Elephant" }, "ReadMore" },
+        { 10, 5, "Elephant", false, new[] { "Elephant" }, "ReadMore" },
+        { 10, 6, "Tiger", false, new[] { "Tiger" }, "ReadMore" },
+        { 10, 7, "PickBird", false, new[] { "RedBird2" }, "ReadMore" },
+        { 11, 1, "WaitPalette", true, new[] { "Palette" }, "Colours" },
+        { 11, 5, "PickFriend", false, new[] { "Zebra" }, "ReadMore" },
     };
 
     private int _book;
@@ -139,13 +159,15 @@ public sealed class Books8To12Tests : PageFlowTest
         Assert.Equal(red, painted); // and red on the next page
 
         GoToPage(8);
-        Assert.True(RunUntil(() => CurrentAction == "WaitDots", 10));
-        foreach (var blue in new[] { "Dot2", "Dot5" }) Tap($"Book/Page8/Content/{blue}/Hit");
-        foreach (var redDot in new[] { "Dot1", "Dot3", "Dot4", "Dot6", "Dot7" }) { Tap($"Book/Page8/Content/{redDot}/Hit"); Tap($"Book/Page8/Content/{redDot}/Hit"); }
-        W.Advance(5);
-        Assert.Equal("WaitDots", CurrentAction); // five red dots, tapped twice each, and two blue ones are not six
-        Tap("Book/Page8/Content/Dot8/Hit");
-        Assert.Equal("AllFound", CurrentAction);
+        Assert.True(RunUntil(() => CurrentAction == "FindThem", 15));
+        foreach (var blue in new[] { "Blue1", "Blue2" }) Tap($"Book/Page8/Content/PageQuiz/{blue}");
+        foreach (var n in Enumerable.Range(1, 5)) { Tap($"Book/Page8/Content/PageQuiz/Red{n}"); Tap($"Book/Page8/Content/PageQuiz/Red{n}"); }
+        W.Advance(3);
+        Assert.Equal("FindThem", CurrentAction); // five red dots, tapped twice each, and two blue ones are not six
+        Assert.All(Enumerable.Range(1, 5), n => Assert.True(Shown($"Book/Page8/Content/PageQuiz/Red{n}/Star")));
+        Assert.False(Shown("Book/Page8/Content/PageQuiz/Red6/Star"));
+        Tap("Book/Page8/Content/PageQuiz/Red6");
+        Assert.True(RunUntil(() => CurrentAction == "FoundThem", 2));
         Assert.Empty(W.Log.Errors);
     }
 
@@ -154,6 +176,8 @@ public sealed class Books8To12Tests : PageFlowTest
     public void NothingToTouchSitsUnderTheControlsOrTheReadingBand(int book, int pages)
     {
         Open(book);
+        // the end-of-book buttons where the window shows them (the same world place at 16:9 and 4:3)
+        var endControls = new[] { "EndControls/Replay", "EndControls/Back", "EndControls/QuizButton" }.Select(WorldBoxOf).ToList();
         for (int page = 1; page <= pages; page++)
         {
             GoToPage(page);
@@ -167,7 +191,9 @@ public sealed class Books8To12Tests : PageFlowTest
                 Assert.False(Overlaps(b, -6.9f, 6.9f, 3.0f, 9f), $"'{path}' reaches under the reading band ({b.Min} … {b.Max})");
                 Assert.False(Overlaps(b, -99f, -6.2f, -99f, -2.4f) || Overlaps(b, 6.2f, 99f, -99f, -2.4f), $"'{path}' is under a page button ({b.Min} … {b.Max})");
                 Assert.False(Overlaps(b, 7.2f, 99f, 3.4f, 99f), $"'{path}' is under the autoplay button ({b.Min} … {b.Max})");
-                if (page == pages) Assert.False(Overlaps(b, -2.6f, 2.6f, -3.9f, -1.5f), $"'{path}' is under the end controls ({b.Min} … {b.Max})");
+                if (page == pages)
+                    foreach (var control in endControls)
+                        Assert.False(Overlaps(b, control.Min.X, control.Max.X, control.Min.Y, control.Max.Y), $"'{path}' is under the end controls ({b.Min} … {b.Max})");
             }
         }
     }
@@ -187,8 +213,7 @@ public sealed class Books8To12Tests : PageFlowTest
             Assert.True(RunUntil(() =>
             {
                 foreach (var v in voices) if (v.isPlaying && v.volume > 0) heard.Add(v.SceneObject.Path);
-                if (CurrentAction is { } a && a.StartsWith("Wait", StringComparison.Ordinal) && a != "WaitForTurn") ((SimpleAction)PageNo(page).CurrentAction!).NextState();
-                if (CurrentAction == "PickPanda") PageNo(page).CurrentAction!.OnAutoPlay();
+                AnswerTheWait(page);
                 return CurrentAction == "WaitForTurn" || PageNo(page).IsTrigerable;
             }, 60), $"page {page} was not read to its end (at {CurrentAction})");
 
@@ -210,7 +235,180 @@ public sealed class Books8To12Tests : PageFlowTest
         Assert.Empty(W.Log.Errors);
     }
 
+    [Theory]
+    [MemberData(nameof(Books))]
+    public void EveryCharacterThePageAccepts_AnswersATapWithAReactionAndASound(int book, int pages)
+    {
+        Open(book);
+        int tapped = 0;
+        for (int page = 1; page <= pages; page++)
+        {
+            GoToPage(page);
+            Assert.True(RunUntil(() => { AnswerTheWait(page); return CurrentAction == "WaitForTurn" || PageNo(page).IsTrigerable; }, 60), $"page {page} stopped at {CurrentAction}");
+            W.Advance(4);
+            foreach (var trigger in PageNo(page).triggers.OfType<SingleSwitchAnimTrigger>().Where(t => t.SceneObject.ActiveInHierarchy && t.Enabled)) // fliers take no taps in the air
+            {
+                var skeleton = trigger.GetComponent<SkeletonAnimation>()!;
+                Tap(trigger.SceneObject.Path);
+                string playing = skeleton.AnimationState!.GetCurrent(0)!.Animation.Name;
+                Assert.True(playing != "idle", $"page {page}: '{trigger.SceneObject.Path}' did not react (it plays {playing})");
+                Assert.True(SoundsPlaying().Any(), $"page {page}: '{trigger.SceneObject.Path}' reacted without a sound");
+                W.Advance(2.5f);
+                tapped++;
+            }
+        }
+        Assert.True(tapped >= pages, $"only {tapped} characters to tap in {pages} pages");
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Fact]
+    public void FarmBook_TheTractorIsDraggedToTheBarn_AndOnlyReachingItGoesOn()
+    {
+        Open(9);
+        GoToPage(7);
+        Assert.True(RunUntil(() => CurrentAction == "WaitTractor", 10));
+        var tractor = W.Find("Book/Page7/Content/Tractor");
+        var camera = Camera.MainOf(W.World)!;
+        Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+        var start = tractor.Transform.Position + new Vector3(0, 1, 0);
+
+        Drag(Screen(start), Screen(start + new Vector3(1.0f, 0, 0)));
+        W.Advance(1);
+        Assert.Equal("WaitTractor", CurrentAction); // half way is not at the barn
+        Drag(Screen(tractor.Transform.Position + new Vector3(0, 1, 0)), Screen(start + new Vector3(4.0f, 0, 0)));
+        Assert.True(RunUntil(() => CurrentAction == "ReadMore", 2), $"the tractor stopped at {tractor.Transform.Position.X} (at {CurrentAction})");
+        Assert.InRange(tractor.Transform.Position.X, 0.2f, 1.05f); // it never leaves the track's end
+        Assert.True(Shown("Book/Page7/Content/Corn"));
+        Tap("PageControls/Prev");
+        Tap("PageControls/Next");
+        Assert.Equal(-2.0f, W.Find("Book/Page7/Content/Tractor").Transform.Position.X, 3); // back at the start on a new visit
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Fact]
+    public void SafariBook_TheBinocularsFindGiraffe_OnlyWhenTheViewReachesHer_AndTheElephantShakesTheCamera()
+    {
+        Open(10);
+        var vibration = new RecordingVibration();
+        W.World.Services.Set<IVibration>(vibration);
+        GoToPage(2);
+        Assert.True(RunUntil(() => CurrentAction == "WaitView", 10));
+        var view = W.Find("Book/Page2/Content/View");
+        var camera = Camera.MainOf(W.World)!;
+        Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+
+        Drag(Screen(view.Transform.Position), Screen(view.Transform.Position + new Vector3(2.0f, 0.5f, 0)));
+        W.Advance(1);
+        Assert.Equal("WaitView", CurrentAction); // the savanna, but no giraffe yet
+        Drag(Screen(view.Transform.Position), Screen(new Vector3(4.0f, 0.6f, 0)));
+        Assert.True(RunUntil(() => CurrentAction == "ReadMore", 2), $"the view stopped at {view.Transform.Position} (at {CurrentAction})");
+        Assert.InRange(view.Transform.Position.X, -6.0f, 3.61f); // it stays inside its box
+
+        GoToPage(4);
+        Assert.True(RunUntil(() => CurrentAction == "Elephant", 10));
+        var cameraObject = W.Find("Main Camera");
+        var rest = cameraObject.Transform.Position;
+        Tap("Book/Page4/Content/Elephant");
+        float furthest = 0;
+        RunUntil(() => { furthest = MathF.Max(furthest, Vector3.Distance(cameraObject.Transform.Position, rest)); return false; }, 4);
+        Assert.InRange(furthest, 0.01f, 0.25f); // a small shake, nothing slides under the controls
+        Assert.Equal(rest, cameraObject.Transform.Position);
+        Assert.Equal(new[] { 100, 100, 100 }, vibration.Requests); // a short buzz at each stomp
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void PaintingBook_ATapBringsTheBrush_AndRubbingOverTheCanvasPaintsThePicture(int page)
+    {
+        Open(11);
+        GoToPage(page);
+        Assert.True(RunUntil(() => CurrentAction == "WaitPaint", 10));
+        string content = $"Book/Page{page}/Content";
+        Tap($"{content}/Easel/Canvas");
+        Assert.True(Shown($"{content}/Brush"));
+        var brush = W.Find($"{content}/Brush");
+        var camera = Camera.MainOf(W.World)!;
+        Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+        var dabs = W.Find($"{content}/Easel/Canvas/Dabs").GetComponent<ParticleSystem>()!;
+
+        var at = brush.Transform.Position;
+        Drag(Screen(at), Screen(at + new Vector3(0.8f, 0.3f, 0)), steps: 4); // a short stroke paints a little
+        Assert.Equal("WaitPaint", CurrentAction);
+        Assert.InRange(dabs.particleCount, 1, 20);
+        for (int stroke = 0; stroke < 6 && CurrentAction == "WaitPaint"; stroke++)
+        {
+            Tap($"{content}/Easel/Canvas");
+            at = brush.Transform.Position;
+            Drag(Screen(at), Screen(at + new Vector3(stroke % 2 == 0 ? 1.0f : -1.0f, 0.4f, 0)), steps: 6);
+        }
+        Assert.True(RunUntil(() => CurrentAction == "ReadMore", 2), $"the canvas was not painted (at {CurrentAction}, {dabs.particleCount} dabs)");
+        Assert.False(Shown($"{content}/Brush")); // the brush is put away
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void PaintingBook_ASwipeTurnsTheCanvas_AndATapDoesNot(int page)
+    {
+        Open(11);
+        GoToPage(page);
+        Assert.True(RunUntil(() => CurrentAction == "WaitSwipe", 10));
+        string canvas = $"Book/Page{page}/Content/Easel/Canvas";
+        Tap(canvas);
+        W.Advance(1);
+        Assert.Equal("WaitSwipe", CurrentAction);
+        var camera = Camera.MainOf(W.World)!;
+        var middle = W.Find(canvas).GetComponent<Collider2D>()!.Bounds.Center;
+        Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+        Drag(Screen(middle - new Vector3(0.6f, 0, 0)), Screen(middle + new Vector3(0.6f, 0, 0)), steps: 6);
+        Assert.True(RunUntil(() => CurrentAction == "ReadMore", 2), $"the swipe did not turn the canvas (at {CurrentAction})");
+        Assert.Equal("jump", W.Find($"Book/Page{page}/Content/Panda").GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!.Animation.Name);
+        Assert.Empty(W.Log.Errors);
+    }
+
     // ---- the reader's side of a book ----
+
+    /// <summary>Does what the child would for the page's current wait, as autoplay does.</summary>
+    private void AnswerTheWait(int page)
+    {
+        var current = PageNo(page).CurrentAction;
+        if (current is SimpleAction s && !s.autoChange && CurrentAction != "WaitForTurn") s.NextState();
+        else if (current is SingleSwitchMultiAnimAction or MultiSwitchSubAction) current.OnAutoPlay();
+    }
+
+    /// <summary>Where a control anchored to the canvas shows in the world (it need not be shown now).</summary>
+    private Bounds WorldBoxOf(string path)
+    {
+        var rect = W.Find(path).GetComponent<UIRect>()!;
+        var screen = W.World.Screen;
+        float scale = MathF.Min(screen.Width / 1920f, screen.Height / 1080f);
+        var centre = new Vector2(screen.Width * rect.anchorMin.X, screen.Height * rect.anchorMin.Y) + rect.anchoredPosition * scale;
+        var half = rect.sizeDelta * scale / 2;
+        var camera = Camera.MainOf(W.World)!;
+        var a = camera.ScreenToWorldPoint(new Vector3(centre - half, 0));
+        var b = camera.ScreenToWorldPoint(new Vector3(centre + half, 0));
+        return Bounds.FromMinMax(Vector3.Min(a, b) - new Vector3(0.1f, 0.1f, 0), Vector3.Max(a, b) + new Vector3(0.1f, 0.1f, 0));
+    }
+
+    private IEnumerable<AudioSource> SoundsPlaying() =>
+        W.World.FindComponents<AudioSource>().Where(a => a.isPlaying && a.outputGroup != AudioGroup.Voice && a.outputGroup != AudioGroup.Monitor);
+
+    private void Drag(Vector2 from, Vector2 to, int steps = 12)
+    {
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, from));
+        W.Step();
+        for (int i = 1; i <= steps; i++)
+        {
+            W.World.Input.Enqueue(new RawPointer(PointerAction.Move, 0, Vector2.Lerp(from, to, i / (float)steps)));
+            W.Step();
+        }
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, to));
+        W.Step();
+    }
 
     private static bool Overlaps(Bounds b, float x0, float x1, float y0, float y1) =>
         b.Size != Vector3.Zero && b.Max.X > x0 && b.Min.X < x1 && b.Max.Y > y0 && b.Min.Y < y1;

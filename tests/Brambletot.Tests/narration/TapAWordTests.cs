@@ -29,7 +29,8 @@ public sealed class TapAWordTests : BookSceneTest
     private const string Line1 = "Book/Page1/Content/StoryBand/Line1";
 
     private WorldText Band => W.Find(Line1).GetComponent<WorldText>()!;
-    private AudioSource Voice => W.Find(Line1).GetComponent<AudioSource>()!;
+    private AudioSource Voice => W.Find("WordTaps").GetComponent<AudioSource>()!;
+    private TapAWord Taps => W.Find("WordTaps").GetComponent<TapAWord>()!;
 
     /// <summary>A tap on the middle of a character of the first line.</summary>
     private void TapCharacter(int index)
@@ -55,13 +56,13 @@ public sealed class TapAWordTests : BookSceneTest
         StateEvent.NextActionEvent.Add(() => calls++);
         StateEvent.TriggerElementEvent.Add(_ => calls++);
         StateEvent.ChangeActionEvent.Add(_ => calls++);
-        var pop = Color32.FromColor(W.Find(Line1).GetComponent<TapAWord>()!.popColor);
+        var pop = Color32.FromColor(Taps.popColor);
         string plain = Band.GetPlainText();
         int morning = plain.IndexOf("morning", StringComparison.Ordinal);
 
         TapCharacter(morning + 3);
 
-        Assert.Equal("morning", W.Find(Line1).GetComponent<TapAWord>()!.LastWord);
+        Assert.Equal("morning", Taps.LastWord);
         Assert.True(Voice.isPlaying);
         Assert.InRange(Voice.timeSamples, 14994, 14994 + 2000); // the word's first samples in the page's voice
         var info = Band.layout;
@@ -80,12 +81,12 @@ public sealed class TapAWordTests : BookSceneTest
         Open();
         W.Advance(1.6f); // "It is Splash Day." is being read
         TapCharacter(2);
-        Assert.Null(W.Find(Line1).GetComponent<TapAWord>()!.LastWord);
+        Assert.Null(Taps.LastWord);
 
         Assert.True(RunUntil(() => CurrentAction == "Dog", 10));
         AppSettings.Of(W.World).tapWord = false;
         TapCharacter(2);
         Assert.False(Voice.isPlaying);
-        Assert.Null(W.Find(Line1).GetComponent<TapAWord>()!.LastWord);
+        Assert.Null(Taps.LastWord);
     }
 }

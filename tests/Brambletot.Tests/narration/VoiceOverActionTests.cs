@@ -163,38 +163,47 @@ public sealed class VoiceOverActionTests : NarrationTest
         Assert.Single(W.Log.Errors, e => e.Contains("A line too many.") && e.Contains("no text component left"));
     }
 
-    [Fact]
-    public void APageChangeDuringTheVoice_StopsItWithItsPage_AndTheNewPagesNarrationStillFinishes()
+    // The machine subscribes to the hub after entering its first page, so a narration enabled with
+    // a later page subscribes after the machine: on the next page change its reset runs after the
+    // page entered in the same request has registered its narration. Enabled from the start, a
+    // narration's reset runs before the machine's.
+    [Theory]
+    [InlineData("next", "RESET CALLED without PARAM", true)]
+    [InlineData("jump", "RESET CALLED PARAM", true)]
+    [InlineData("next", "RESET CALLED without PARAM", false)]
+    public void PageChangesDuringTheVoice_ReleaseIt_AndEachNewPagesNarrationStillFinishes(string how, string logged, bool withTheirPages)
     {
-        var contents = new[] { W.Create("Content1"), W.Create("Content2") };
-        foreach (var c in contents) c.SetActive(false);
-        var n1 = Narration("Read1", Voice("p1", 88200, ("Page one.", 1000, new[] { ("Page one.", 1441, 60000) })), Line("L1"));
-        var n2 = Narration("Read2", Voice("p2", 44100, ("Page two.", 1000, new[] { ("Page two.", 1441, 30000) })), Line("L2"));
-        n1.actionType = n2.actionType = ActionEnum.Action1;
-        n1.SceneObject.Transform.SetParent(contents[0].Transform);
-        n2.SceneObject.Transform.SetParent(contents[1].Transform);
-        var p1 = Page("P1", StateEnum.State1, n1);
-        var p2 = Page("P2", StateEnum.State2, n2, Probe("Wait", ActionEnum.Action2));
-        for (int i = 0; i < 2; i++)
+        var contents = Enumerable.Range(1, 3).Select(i => W.Create($"Content{i}")).ToArray();
+        var narrations = new VoiceOverAction[3];
+        var pages = new BT.State.StateBehaviour[3];
+        for (int i = 0; i < 3; i++)
         {
+            var n = narrations[i] = Narration($"Read{i + 1}", Voice($"p{i + 1}", 88200, ($"Page {i + 1}.", 1000, new[] { ($"Page {i + 1}.", 1441, 60000) })), Line($"L{i + 1}"));
+            n.actionType = ActionEnum.Action1;
+            n.SceneObject.Transform.SetParent(contents[i].Transform);
+            var p = pages[i] = Page($"P{i + 1}", (StateEnum)i, n, Probe($"Wait{i + 1}", ActionEnum.Action2));
+            if (!withTheirPages) continue;
             var c = contents[i];
-            var p = i == 0 ? p1 : p2;
+            c.SetActive(false);
             p.OnStateEnter.AddListener(() => c.SetActive(true));
             p.OnStateExit.AddListener(() => c.SetActive(false));
         }
-        Machine(p1, p2);
+        Machine(pages);
         W.Step();
-        W.Advance(0.5f);
-        Assert.True(n1.voicePlayer!.IsPlaying);
+        for (int to = 1; to < 3; to++)
+        {
+            W.Advance(0.5f);
+            Assert.True(narrations[to - 1].voicePlayer!.IsPlaying);
+            if (how == "next") StateEvent.DispatchNextState();
+            else StateEvent.DisptachChangeState((StateEnum)to);
+            Assert.Equal(!withTheirPages, narrations[to - 1].SceneObject.GetComponent<AudioSource>()!.isPlaying); // the voice ends with its page's content
+            Assert.False(TimingSystem.Of(W.World).IsLoaded(narrations[to - 1].timingTrack));
+        }
+        Assert.True(W.Log.Contains(logged));
+        W.Advance(2.5f);
 
-        StateEvent.DispatchNextState();
-        Assert.False(n1.SceneObject.GetComponent<AudioSource>()!.isPlaying);
-        Assert.True(W.Log.Contains("RESET CALLED without PARAM"));
-        W.Advance(2f);
-
-        Assert.Equal("Wait", Current(p2));
-        Assert.Equal("Page two.", ((WorldText)n2.textFileds[0]).text);
-        Assert.False(TimingSystem.Of(W.World).IsLoaded(n1.timingTrack));
+        Assert.Equal("Wait3", Current(pages[2]));
+        Assert.Equal("Page 3.", ((WorldText)narrations[2].textFileds[0]).text);
     }
 
     [Theory]

@@ -105,15 +105,18 @@ public sealed class LeaveSandboxTests : ShellTest
         sdk.RaiseInitialised();
         Enter(AppScenes.Sandbox);
 
-        W.Click("Canvas/HomeButton");
+        W.Click("Palettes/MainScreen/HomeButton");
 
         Assert.Equal(1, W.Preferences.GetInt(GameConstant.PLAYED_ONCE, 0));
         Assert.Equal(["HideBanner", "DestroyBanner", "ShowInterstitial"], sdk.Calls.Where(c => !c.StartsWith("Load", StringComparison.Ordinal) && !c.StartsWith("Init", StringComparison.Ordinal)));
-        W.Step(2);
+        W.Advance(2f);
         Assert.Equal(AppScenes.Sandbox, ActiveScene);
 
         sdk.RaiseInterstitialClosed();
+        // Then the loading bar for a second, and home.
         W.Step(2);
+        Assert.Equal(AppScenes.Sandbox, ActiveScene);
+        W.Advance(1.5f);
         Assert.Equal(AppScenes.Home, ActiveScene);
     }
 }

@@ -49,7 +49,7 @@ public sealed class SceneListTests : ShellTest
 
     public static TheoryData<string, string> HomeButtons() => new()
     {
-        { "SandboxScene", "Canvas/HomeButton" },
+        { "SandboxScene", "Palettes/MainScreen/HomeButton" },
         { "EndPage", "Canvas/EndCard/HomeButton" },
     };
 
@@ -61,7 +61,8 @@ public sealed class SceneListTests : ShellTest
         Enter(scene);
 
         W.Click(button);
-        W.Step();
+        // The sandbox shows its loading bar for a second before home loads.
+        W.Advance(1.5f);
 
         Assert.Equal(AppScenes.Home, ActiveScene);
         Assert.Equal(AppScenes.HomeIndex, W.Scenes.ActiveIndex);

@@ -118,6 +118,8 @@ public abstract class ShellTest : IDisposable
         com.app.parser.Parser.FetchBrowserData.Clear();
         com.app.parser.Parser.AppLogoLoaded.Clear();
         AdManager.OnAdAvailabilityChanged.Clear();
+        BT.Sandbox.HandleSandBox.OpenSelectionWithBookID.Clear();
+        BT.Sandbox.DynamicImageCreation.ForgetInstance();
     }
 
     /// <summary>Registers the app's scene list over <see cref="Content"/>.</summary>
