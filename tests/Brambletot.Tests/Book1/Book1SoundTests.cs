@@ -37,10 +37,10 @@ public sealed class Book1SoundTests : BookSceneTest
     public void EachStarfishIntoTheBucket_Twinkles()
     {
         Open();
-        GoToPage(4);
+        GoToPage(5);
         Assert.True(RunUntil(() => CurrentAction == "WaitForStarfish", 10));
 
-        Tap("Book/Page4/Content/Star2");
+        Tap("Book/Page5/Content/Star2");
 
         Assert.True(Player("Starfish").isPlaying);
     }
