@@ -12,7 +12,7 @@ public sealed class Book1SoundTests : BookSceneTest
     {
         Open();
 
-        Assert.All(new[] { "Bucket", "Water", "Starfish", "Leaves" }, n => Assert.NotNull(W.Find($"Sounds/{n}").GetComponent<SourceCode.FrameWorks.ContentManage.AudioPlayComponent>()!.clip));
+        Assert.All(new[] { "Bucket", "Water", "Starfish", "Leaves", "Blow", "Whoosh", "Boing", "Woof", "Roar", "Pop" }, n => Assert.NotNull(W.Find($"Sounds/{n}").GetComponent<SourceCode.FrameWorks.ContentManage.AudioPlayComponent>()!.clip));
         Assert.Empty(W.Log.Errors);
     }
 
@@ -43,5 +43,24 @@ public sealed class Book1SoundTests : BookSceneTest
         Tap("Book/Page5/Content/Star2");
 
         Assert.True(Player("Starfish").isPlaying);
+    }
+
+    public static TheoryData<int> AllPages => new(Enumerable.Range(1, PageCount));
+
+    [Theory]
+    [MemberData(nameof(AllPages))]
+    public void OnEveryPage_ATapOnAFriendIsHeard_EachWithItsOwnVoice(int page)
+    {
+        var voices = new Dictionary<string, string> { ["Dog"] = "Woof", ["Tiger"] = "Roar", ["Zebra"] = "Boing", ["Giraffe"] = "Pop" };
+        Open();
+        GoToPage(page);
+        W.Step();
+        foreach (var friend in PageNo(page).triggers.OfType<BT.Trigger.SingleSwitchAnimTrigger>())
+        {
+            string sound = voices[friend.SceneObject.Name];
+            Player(sound).Stop();
+            Tap(friend.SceneObject.Path);
+            Assert.True(Player(sound).isPlaying, $"a tap on {friend.SceneObject.Path} is not heard");
+        }
     }
 }
