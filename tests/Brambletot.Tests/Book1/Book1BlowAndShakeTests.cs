@@ -132,12 +132,13 @@ public sealed class Book1BlowAndShakeTests : BookSceneTest
         W.Step();
         Assert.True(Shown($"{Beach}/StoryBand/Line2"));
         Assert.Equal("laugh", Playing($"{Beach}/Zebra"));
+        Assert.True(Shown($"{Beach}/Fluffy"), "no sparkle for the fluffy fur");
         Assert.Empty(W.Log.Errors);
 
         if (how == "autoplay") return;
         Tap("PageControls/Prev");
         Tap("PageControls/Next"); // a new visit: Tiger drips again
-        Assert.True(drips.isEmitting);
+        Assert.True(drips.isEmitting && !Shown($"{Beach}/Fluffy"));
         Assert.Equal(1f, W.Find($"{Beach}/Tiger").Transform.LocalScale.X, 3);
     }
 }

@@ -12,7 +12,7 @@ public sealed class Book1SoundTests : BookSceneTest
     {
         Open();
 
-        Assert.All(new[] { "Bucket", "Water", "Starfish", "Leaves", "Blow", "Whoosh", "Boing", "Woof", "Roar", "Pop" }, n => Assert.NotNull(W.Find($"Sounds/{n}").GetComponent<SourceCode.FrameWorks.ContentManage.AudioPlayComponent>()!.clip));
+        Assert.All(new[] { "Bucket", "Water", "Starfish", "Leaves", "Blow", "Whoosh", "Boing", "Woof", "Roar", "Pop", "Sparkle" }, n => Assert.NotNull(W.Find($"Sounds/{n}").GetComponent<SourceCode.FrameWorks.ContentManage.AudioPlayComponent>()!.clip));
         Assert.Empty(W.Log.Errors);
     }
 
