@@ -47,6 +47,18 @@ internal static class AppRun
     public static Result RunProgram(string? xvfbRun, IReadOnlyList<string> command, TimeSpan timeout,
         IReadOnlyDictionary<string, string>? environment = null, IEnumerable<string>? unset = null, string? workingDirectory = null)
     {
+        // xvfb-run -a picks a free display number by looking, so runs started side by side can
+        // pick the same one and one of them finds its server failing to start: that run is tried again.
+        for (int attempt = 1; ; attempt++)
+        {
+            var r = RunOnce(xvfbRun, command, timeout, environment, unset, workingDirectory);
+            if (xvfbRun == null || attempt == 3 || !r.Errors.Contains("Xvfb failed to start", StringComparison.Ordinal)) return r;
+        }
+    }
+
+    private static Result RunOnce(string? xvfbRun, IReadOnlyList<string> command, TimeSpan timeout,
+        IReadOnlyDictionary<string, string>? environment, IEnumerable<string>? unset, string? workingDirectory)
+    {
         var psi = new ProcessStartInfo
         {
             UseShellExecute = false,

@@ -461,9 +461,15 @@ public sealed class ParticleTests : IDisposable
         for (int i = 0; i < 120; i++) { W.Step(1, 1 / 60f); renderer.BuildFrame(); }
         Assert.Equal(2000, ps.particleCount);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++) { W.Step(1, 1 / 60f); renderer.BuildFrame(); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The quieter of two windows: the runtime itself may allocate once on this thread (code being recompiled under load).
+        long fewest = long.MaxValue;
+        for (int window = 0; window < 2 && fewest != 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++) { W.Step(1, 1 / 60f); renderer.BuildFrame(); }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
     }
 
     private sealed class HitRecorder : Component, IParticleCollisionHandler

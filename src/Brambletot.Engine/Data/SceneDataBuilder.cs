@@ -54,7 +54,37 @@ public sealed class SceneDataBuilder : ISceneBuilder
             foreach (var clip in reader.ClipsNamed) Clips.Get(clip);
         if (progress != null && PicturesOf != null && Assets.ContentService.OfAnyThread(PicturesOf) is { } pictures)
             DrawPictures(pictures, reader.TextsNamed, new Scaled(progress, ReadShare, 1 - ReadShare));
-        return new PreparedSceneData(main, reader.Files);
+        return new PreparedSceneData(main, reader.Files) { SkeletonsAhead = progress != null ? reader.SkeletonsNamed : [] };
+    }
+
+    /// <summary>
+    /// Builds the rigs of a scene's characters (hidden pages too), one a frame once the scene is
+    /// entered, and asks for their pictures, so a character's first appearance on a later page
+    /// neither builds its rig nor waits for its pictures. The skeleton library is the main
+    /// thread's, hence not while preparing; one a frame keeps the opening frames short.
+    /// </summary>
+    private sealed class SkeletonsAhead : IEngineSystem
+    {
+        private readonly Queue<string> _names = new();
+
+        public static void Queue(World world, IEnumerable<string> names)
+        {
+            var ahead = world.Systems.TryGet<SkeletonsAhead>();
+            if (ahead == null)
+            {
+                ahead = world.Systems.Register(new SkeletonsAhead());
+                world.AddSystem(ahead);
+            }
+            foreach (var n in names) ahead._names.Enqueue(n);
+        }
+
+        public void Tick(World world)
+        {
+            if (!_names.TryDequeue(out var name)) return;
+            if (Animation.SkeletonLibrary.Of(world).Get(name) is not { } data || Assets.ContentService.Of(world) is not { } content) return;
+            foreach (var a in data.SkeletonData.Attachments)
+                if (!string.IsNullOrEmpty(a.Image) && content.Has(a.Image)) content.GetSprite(a.Image);
+        }
     }
 
     /// <summary>Share of an asynchronous load's progress spent reading; the rest is drawing pictures.</summary>
@@ -85,6 +115,7 @@ public sealed class SceneDataBuilder : ISceneBuilder
             Log.Error($"{Path}: scene '{scene.Name}' was not prepared by its scene data builder");
             return false;
         }
+        if (data.SkeletonsAhead.Count > 0) SkeletonsAhead.Queue(scene.World, data.SkeletonsAhead);
         var problems = new Problems();
         try
         {

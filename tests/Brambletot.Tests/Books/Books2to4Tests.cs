@@ -138,11 +138,13 @@ public sealed class Books2to4Tests : PageFlowTest
             PageNo(n).OnStateEnter.AddListener(() => entered.Add(page));
         }
         var read = new List<string>();
+        var misplaced = new List<string>();
         for (int n = 1; n < Pages; n++)
         {
             int page = n; // both lines are read onto the band before the page turns
             PageNo(n).OnStateExit.AddListener(() =>
             {
+                misplaced.AddRange(Misplaced(page, last: false)); // where the story has moved them to
                 var line2 = W.Find($"Book/Page{page}/Content/StoryBand/Line2");
                 read.Add($"{Text($"Book/Page{page}/Content/StoryBand/Line1")} {(line2.ActiveSelf ? Text(line2.Path) : "")}");
             });
@@ -154,6 +156,7 @@ public sealed class Books2to4Tests : PageFlowTest
         Assert.Equal(Enumerable.Range(1, Pages - 1).Select(n => string.Join(" ", Timeline(book, n).Lines.Select(l => l.Text))), read);
         Assert.True(Shown("EndControls"));
         Assert.True(Shown($"Book/Page{Pages}/Content/StoryBand/Line2"));
+        Assert.Empty(misplaced.Concat(Misplaced(Pages, last: true)));
         Assert.Empty(W.Log.Errors);
     }
 
@@ -170,8 +173,10 @@ public sealed class Books2to4Tests : PageFlowTest
                 Assert.True(RunUntil(() => CurrentAction == wait.Action, 20), $"page {n} never reached {wait.Action} (at {CurrentAction})");
                 W.Advance(25);
                 Assert.Equal((n, wait.Action, wait.BothLinesFirst), (CurrentPage, CurrentAction, Shown($"Book/Page{n}/Content/StoryBand/Line2")));
+                Assert.Single(Hands(n), h => h.SceneObject.ActiveInHierarchy); // a hand shows where to touch
                 Answer(n, wait);
                 Assert.True(RunUntil(() => CurrentAction != wait.Action, 4), $"page {n}: {wait.Gesture} did not end {wait.Action}");
+                Assert.DoesNotContain(Hands(n), h => h.SceneObject.ActiveInHierarchy);
             }
             if (n < Pages)
             {
@@ -237,17 +242,28 @@ public sealed class Books2to4Tests : PageFlowTest
         Open(book);
         GoToPage(page);
         W.Step(2);
-        bool last = page == Pages;
+        Assert.Empty(Misplaced(page, last: page == Pages));
+    }
+
+    /// <summary>The page's touchable things (the band's own lines aside) under the band, a page control or the end controls.</summary>
+    private List<string> Misplaced(int page, bool last)
+    {
+        var content = W.Find($"Book/Page{page}/Content");
         var band = W.Find($"Book/Page{page}/Content/StoryBand"); // its lines answer a tap on a word
-        foreach (var collider in W.Find($"Book/Page{page}/Content").GetComponentsInChildren<Collider2D>().Where(c => !c.SceneObject.Path.StartsWith(band.Path)))
+        var found = new List<string>();
+        // shown on the page (the page's content itself may be hidden already: the page is being left)
+        bool Shows(SceneObject o) => o == content || (o.ActiveSelf && o.Parent is { } up && Shows(up));
+        foreach (var collider in content.GetComponentsInChildren<Collider2D>(includeInactive: true).Where(c => Shows(c.SceneObject) && !c.SceneObject.Path.StartsWith(band.Path)))
         {
             var b = collider.Bounds;
             string who = $"{collider.SceneObject.Path} ({b.Min.X:0.0}, {b.Min.Y:0.0})…({b.Max.X:0.0}, {b.Max.Y:0.0})";
-            Assert.False(Overlaps(b, -6.9f, 3.0f, 6.9f, 99), $"{who} is under the reading band");
-            Assert.False(Overlaps(b, -99, -99, -6.2f, -2.4f) || Overlaps(b, 6.2f, -99, 99, -2.4f), $"{who} is under a page button");
-            Assert.False(Overlaps(b, 7.2f, 3.4f, 99, 99), $"{who} is under the autoplay button");
-            if (last) Assert.False(Overlaps(b, -2.6f, -3.9f, 2.6f, -1.5f), $"{who} is under the end controls");
+            if (Overlaps(b, -6.9f, 3.0f, 6.9f, 99)) found.Add($"{who} is under the reading band");
+            if (Overlaps(b, -99, -99, -6.2f, -2.4f) || Overlaps(b, 6.2f, -99, 99, -2.4f)) found.Add($"{who} is under a page button");
+            if (Overlaps(b, 7.2f, 3.4f, 99, 99)) found.Add($"{who} is under the autoplay button");
+            // the end controls' place by the stage rules, and where their template puts the two buttons (in the sky)
+            if (last && (Overlaps(b, -2.6f, -3.9f, 2.6f, -1.5f) || Overlaps(b, -2.5f, -0.5f, 2.5f, 1.7f))) found.Add($"{who} is under the end controls");
         }
+        return found;
     }
 
     // ------------------------------------------------------------------ the child's hands
@@ -330,6 +346,9 @@ public sealed class Books2to4Tests : PageFlowTest
     private string? CurrentAction => (BookMachine.CurrentState?.CurrentAction as Component)?.SceneObject.Name;
 
     private bool Shown(string path) => W.Find(path).ActiveInHierarchy;
+
+    private List<HandIntercation> Hands(int page) =>
+        W.Find($"Book/Page{page}/Content").GetComponentsInChildren<HandIntercation>(includeInactive: true).ToList();
 
     private string Text(string path) => W.Find(path).GetComponent<WorldText>()!.text;
 
