@@ -135,6 +135,8 @@ public sealed class WindowFrameGrabber : IWindowFrames, IWindowSplit, IDrawLayer
     void IWindowSplit.AtSplit()
     {
         var (w, h) = _windowSize();
+        // A window with nothing to show (minimised): its requests go unanswered until refused.
+        if (w <= 0 || h <= 0) return;
         foreach (int i in _order)
         {
             var s = _slots[i];
@@ -163,22 +165,7 @@ public sealed class WindowFrameGrabber : IWindowFrames, IWindowSplit, IDrawLayer
         {
             EnsureTarget(vw, vh);
             if (scissor) gl.Disable(Gl.SCISSOR_TEST);
-            // The window's picture into the video's: the same height, centred; a wider window
-            // loses its sides, a narrower one gets black bars.
-            int srcX0 = 0, srcX1 = windowWidth, dstX0 = 0, dstX1 = vw;
-            long wide = (long)windowWidth * vh, video = (long)vw * windowHeight;
-            if (wide > video)
-            {
-                int srcW = (int)Math.Round((double)windowHeight * vw / vh);
-                srcX0 = (windowWidth - srcW) / 2;
-                srcX1 = srcX0 + srcW;
-            }
-            else if (wide < video)
-            {
-                int dstW = (int)Math.Round((double)windowWidth * vh / windowHeight);
-                dstX0 = (vw - dstW) / 2;
-                dstX1 = dstX0 + dstW;
-            }
+            var (srcX0, srcX1, dstX0, dstX1) = Fit(windowWidth, windowHeight, vw, vh);
             gl.BindFramebuffer(Gl.DRAW_FRAMEBUFFER, _fbo);
             if (dstX0 > 0) gl.ClearBlack();
             gl.BindFramebuffer(Gl.READ_FRAMEBUFFER, drawFb);
@@ -208,6 +195,28 @@ public sealed class WindowFrameGrabber : IWindowFrames, IWindowSplit, IDrawLayer
             if (scissor) gl.Enable(Gl.SCISSOR_TEST);
         }
         gl.ThrowOnError("reading the window");
+    }
+
+    /// <summary>
+    /// Which columns of the window go to which columns of the video, rows all to all: the same
+    /// height, centred; a wider window loses its sides, a narrower one leaves black bars.
+    /// </summary>
+    internal static (int SrcX0, int SrcX1, int DstX0, int DstX1) Fit(int windowWidth, int windowHeight, int videoWidth, int videoHeight)
+    {
+        long wide = (long)windowWidth * videoHeight, video = (long)videoWidth * windowHeight;
+        if (wide > video)
+        {
+            int srcW = (int)Math.Round((double)windowHeight * videoWidth / videoHeight);
+            int x0 = (windowWidth - srcW) / 2;
+            return (x0, x0 + srcW, 0, videoWidth);
+        }
+        if (wide < video)
+        {
+            int dstW = Math.Max(1, (int)Math.Round((double)windowWidth * videoHeight / windowHeight));
+            int x0 = (videoWidth - dstW) / 2;
+            return (0, windowWidth, x0, x0 + dstW);
+        }
+        return (0, windowWidth, 0, videoWidth);
     }
 
     private void EnsureTarget(int w, int h)
