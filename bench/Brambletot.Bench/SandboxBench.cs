@@ -27,7 +27,8 @@ namespace Brambletot.Bench;
 /// video adds to the window's frames (the world's step, its drawing and the picture presented;
 /// means over the recording and the 300 frames before it) per frame of the video (300, or every
 /// window frame when the window runs slower than 30 a second; target 4,000); the medians of both kinds of frame are printed too. Options: --frames N (headless timed frames, default 600),
-/// --no-window (headless part only).
+/// --no-window (headless part only), --video-only (no photos in the window), --redraw (frames
+/// drawn again by the recording's own camera instead of taken from the window, for comparison).
 /// </summary>
 public static class SandboxBench
 {
