@@ -86,6 +86,20 @@ public sealed class Book1Tests : BookSceneTest
     }
 
     [Fact]
+    public void EveryPageIsReadFromItsOwnClip_NamedByItsNumber()
+    {
+        // clip PageN is page N: the grown-ups' page records a parent's voice for page N by that name
+        Open();
+        for (int n = 1; n <= PageCount; n++)
+        {
+            var read = W.Find($"Book/Page{n}/Content").GetComponentsInChildren<VoiceOverAction>(includeInactive: true);
+            Assert.NotEmpty(read);
+            Assert.All(read, v => Assert.Equal($"narration/Book1/Page{n}.timeline.json", v.timingTrack.timeline));
+        }
+        Assert.False(Brambletot.Tests.Shell.RepoContent.Files().Exists($"narration/Book1/Page{PageCount + 1}.timeline.json"));
+    }
+
+    [Fact]
     public void InAutoplay_TheBookReadsItselfToTheEnd_WithoutATap()
     {
         Open(autoplay: true);
