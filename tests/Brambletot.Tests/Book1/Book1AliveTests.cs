@@ -111,13 +111,24 @@ public sealed class Book1AliveTests : BookSceneTest
         return w <= 0 || h <= 0 ? 0 : w * h / MathF.Min(a.width * a.height, b.width * b.height);
     }
 
-    [Theory]
-    [MemberData(nameof(AllPages))]
-    public void NoButtonCoversACharacterOrSomethingToTap_AndCharactersStandApart(int page)
+    /// <summary>Every page on the default 16:9 screen and on a 4:3 one (0 × 0: the world's default).</summary>
+    public static TheoryData<int, int, int> AllPagesOnBothScreens()
     {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (0, 0), (1024, 768) })
+            for (int page = 1; page <= PageCount; page++) data.Add(page, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllPagesOnBothScreens))]
+    public void NoButtonCoversACharacterOrSomethingToTap_AndCharactersStandApart(int page, int screenWidth, int screenHeight)
+    {
+        if (screenWidth > 0) ScreenInfo.Of(W.World).Set(screenWidth, screenHeight);
         Open();
         GoToPage(page);
         W.Step();
+        if (screenWidth > 0) Assert.Equal(7.2f, Camera.MainOf(W.World)!.orthographicSize, 2); // the camera shows the taller 4:3 picture
         // the page's own controls, and on the last page the end controls that show when its story is over
         var buttons = new[] { "PageControls/Prev", "PageControls/Next", "PageControls/AutoPlay" }.Where(Shown)
             .Concat(page == PageCount ? new[] { "EndControls/Replay", "EndControls/QuizButton", "EndControls/Back" } : Array.Empty<string>())
