@@ -27,7 +27,8 @@ namespace Brambletot.Bench;
 /// video adds to the window's frames (the world's step, its drawing and the picture presented;
 /// means over the recording and the 300 frames before it) per frame of the video (300, or every
 /// window frame when the window runs slower than 30 a second; target 4,000); the medians of both kinds of frame are printed too. Options: --frames N (headless timed frames, default 600),
-/// --no-window (headless part only).
+/// --no-window (headless part only), --video-only (no photos in the window), --redraw (frames
+/// drawn again by the recording's own camera instead of taken from the window, for comparison).
 /// </summary>
 public static class SandboxBench
 {
@@ -40,7 +41,7 @@ public static class SandboxBench
         Console.WriteLine($"sandbox frame: {us:F0} us");
         Console.WriteLine($"sandbox frame allocated: {bytes:F0} bytes");
         if (args.Contains("--no-window")) return 0;
-        return Windowed();
+        return Windowed(args);
     }
 
     // ---- the canvas ----
@@ -210,7 +211,7 @@ public static class SandboxBench
         }
     }
 
-    private static int Windowed()
+    private static int Windowed(string[] args)
     {
         string dir = Path.Combine(Path.GetTempPath(), "brambletot-sandbox-bench-" + Environment.ProcessId);
         var options = new HostOptions { Width = 1280, Height = 720, Mute = true, DataDir = dir };
@@ -244,11 +245,12 @@ public static class SandboxBench
         string? failure = null;
         using (game)
         {
-            var steps = Script(game, world, watch, idle, recording, photoMs, e => failure = e).GetEnumerator();
+            var steps = Script(game, world, watch, idle, recording, photoMs, e => failure = e, args.Contains("--video-only")).GetEnumerator();
             game.Ready += g =>
             {
                 world.Services.Set<IGlyphSource>(new FontStashGlyphSource(g.GraphicsDevice, FontFaces.LoadBundled()));
                 RenderingSetup.Install(world, new ArtKit(), null, static a => a());
+                if (!args.Contains("--redraw")) WindowFrameGrabber.Install(world, g.Executor!, () => (g.ScreenWidth, g.ScreenHeight));
                 AudioMixer.Of(world);
                 DynamicImageCreation.ForgetInstance();
                 if (!world.Scenes.LoadNow(AppScenes.Sandbox)) failure = "the sandbox scene could not be entered";
@@ -272,7 +274,7 @@ public static class SandboxBench
             return 1;
         }
         photoMs.Sort();
-        Console.WriteLine($"photo: {photoMs[photoMs.Count / 2]:F0} ms");
+        if (photoMs.Count > 0) Console.WriteLine($"photo: {photoMs[photoMs.Count / 2]:F0} ms");
         if (recording.Count == 0) Console.WriteLine("video frame overhead: not measured (no ffmpeg on this machine)");
         else
         {
@@ -290,7 +292,7 @@ public static class SandboxBench
     }
 
     /// <summary>What the bench does after each frame of the window, one step per frame.</summary>
-    private static IEnumerable<bool> Script(TimedGame game, World world, PhotoWatch watch, List<long> idle, List<long> recording, List<double> photoMs, Action<string> fail)
+    private static IEnumerable<bool> Script(TimedGame game, World world, PhotoWatch watch, List<long> idle, List<long> recording, List<double> photoMs, Action<string> fail, bool videoOnly)
     {
         for (int i = 0; i < 10; i++) yield return true;
         List<SceneObject> pictures;
@@ -303,7 +305,7 @@ public static class SandboxBench
 
         for (int i = 0; i < 120; i++) yield return true;
 
-        for (int n = 0; n < 9; n++)
+        for (int n = 0; n < (videoOnly ? 0 : 9); n++)
         {
             int before = watch.Written;
             long t0 = Stopwatch.GetTimestamp();
@@ -325,11 +327,13 @@ public static class SandboxBench
         yield return true;
         recorder.HandleRecorderButton();
         for (int i = 0; i < 30; i++) yield return true;
+        var feed = recorder.cameraInput;
         while (recorder.isRecorderStarted)
         {
             recording.Add(game.LastFrameTicks);
             yield return true;
         }
+        if (feed != null) Console.WriteLine($"video frames: {feed.FramesRecorded} recorded, {feed.FramesFromWindow} of them the window's own, {feed.FramesDropped} dropped");
         var end = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 30;
         while (watch.Videos == 0 && Stopwatch.GetTimestamp() < end) yield return true;
         FullScreenVideoPlayer.Current?.Close();

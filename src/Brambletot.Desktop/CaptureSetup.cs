@@ -9,7 +9,7 @@ namespace Brambletot.Desktop;
 /// Photos, the gallery, videos and screenshots on the desktop: JPEG photos (encoded by the art
 /// layer) in the data folder, the gallery in the user's Pictures folder, videos made and played
 /// by the ffmpeg program (checked once on a worker thread; without it videos stay off and the
-/// log says why), and screenshots of the window into the working folder.
+/// log says why) from the window's own frames, and screenshots of the window into the working folder.
 /// </summary>
 internal static class CaptureSetup
 {
@@ -25,7 +25,10 @@ internal static class CaptureSetup
         return ffmpeg;
     }
 
-    /// <summary>Screenshots need the window: installed once it exists.</summary>
-    public static void InstallScreenshots(DesktopGame game) =>
+    /// <summary>Screenshots and the recordings' frames need the window: installed once it exists.</summary>
+    public static void InstallScreenshots(DesktopGame game)
+    {
         game.World.Services.Set<IScreenCapture>(new WindowScreenCapture(((IScriptHost)game).RequestScreenshot, Directory.GetCurrentDirectory()));
+        if (game.Executor != null) WindowFrameGrabber.Install(game.World, game.Executor, () => (game.ScreenWidth, game.ScreenHeight));
+    }
 }

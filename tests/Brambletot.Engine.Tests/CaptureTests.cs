@@ -83,6 +83,66 @@ public class CaptureTests : IDisposable
         Assert.InRange(feed.FramesRecorded, 28, 31);
     }
 
+    [Theory]
+    [InlineData(0, 30, false)]
+    [InlineData(2, 30, false)]
+    [InlineData(6, 20, true)]
+    public void FramesFromTheWindowsOwnPicture_ArriveAFrameOrMoreLater_InOrder_AndTooManyOnTheirWayAreDropped(int delay, int expectedFrames, bool drops)
+    {
+        var window = new ScriptedWindowFrames(_w.World) { Delay = delay };
+        _w.World.Services.Set<IWindowFrames>(window);
+        var recording = Start();
+        using var feed = new CameraFeed(recording, new RecordingClock(_w.World), _main);
+        _w.Step(60);
+
+        var video = _encoder.Begun[0];
+        Assert.InRange(feed.FramesRecorded, expectedFrames - 3, expectedFrames + 1);
+        Assert.Equal(feed.FramesRecorded, feed.FramesFromWindow);
+        Assert.Equal(video.Slots.Distinct().Order(), video.Slots);
+        Assert.Equal(drops, feed.FramesDropped > 0);
+        // The window's pixels, not a picture of the feed's own: no second camera draws the scene.
+        Assert.Equal(new byte[] { 0, 255, 0, 255 }, video.LastFrame!.Pixels[..4]);
+        Assert.Null(_w.World.Find("Recording Camera", includeInactive: true));
+    }
+
+    [Fact]
+    public void StoppingTakesTheWindowFramesStillOnTheirWay_AndAWindowNotDrawnGivesItsPicturesBack()
+    {
+        var window = new ScriptedWindowFrames(_w.World) { Delay = 3 };
+        _w.World.Services.Set<IWindowFrames>(window);
+        var recording = Start();
+        var feed = new CameraFeed(recording, new RecordingClock(_w.World), _main);
+        _w.Step(30);
+        int asked = window.Requested;
+        feed.Dispose();
+        Assert.Equal(asked, feed.FramesRecorded + feed.FramesDropped);
+        Assert.InRange(_encoder.Begun[0].Slots[^1], 13, 15);
+
+        // Not drawn: every picture goes back, and the encoder is never left short of them.
+        window.Blind = true;
+        var second = Start();
+        using var blind = new CameraFeed(second, new RecordingClock(_w.World), _main);
+        _w.Step(60);
+        Assert.Empty(_encoder.Begun[1].Slots);
+        Assert.InRange(blind.FramesDropped, 28, 31);
+        window.Blind = false;
+        _w.Step(30);
+        Assert.InRange(blind.FramesRecorded, 13, 16);
+    }
+
+    [Fact]
+    public void ACameraDrawingIntoAPictureOfItsOwn_IsDrawnAgainForTheVideo_EvenWhereTheWindowCouldGiveFrames()
+    {
+        _w.World.Services.Set<IWindowFrames>(new ScriptedWindowFrames(_w.World));
+        _main.targetTexture = new RenderTarget(32, 18);
+        var recording = Start();
+        using var feed = new CameraFeed(recording, new RecordingClock(_w.World), _main);
+        _w.Step(30);
+        Assert.InRange(feed.FramesRecorded, 14, 16);
+        Assert.Equal(0, feed.FramesFromWindow);
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, _encoder.Begun[0].LastFrame!.Pixels[..4]);
+    }
+
     [Fact]
     public void SoundKeepsPaceWithTheClock_TheSoundsOwnSamplesFirst_SilenceForTheRest_AndItsPlaybackMutedMeanwhile()
     {

@@ -481,4 +481,26 @@ public class SceneDataLoadTests
         Assert.Equal(async ? new[] { "box", "square" } : [], art.Drawn.Select(d => d.Key).Distinct().Order(StringComparer.Ordinal));
         Assert.Empty(w.Log.Errors);
     }
+
+    [Theory]
+    // What the timeline beside the sound says about it, and whether it is decoded ahead.
+    [InlineData("\"clip\": \"voice.wav\"", true)]
+    [InlineData("\"clip\": \"../voice.wav\"", false)]
+    [InlineData("\"sound\": \"voice.wav\"", false)]
+    public void AnAsynchronousLoad_DecodesTheSoundsOfTheVoiceTimelinesItNames(string clipEntry, bool decoded)
+    {
+        using var w = new DataWorld(("scenes/Book.json", """
+            { "objects": [ { "name": "Page2", "active": false, "components": [ { "type": "SdAllKinds", "fields": { "label": "narration/p2.timeline.json" } } ] } ] }
+            """), ("narration/p2.timeline.json", $$"""{ "format": 1, {{clipEntry}}, "tracks": {} }"""));
+        w.Files.Add("narration/voice.wav", AudioKit.Wav(AudioKit.Sine(440, 0.5f, 100), 1, 44100));
+        w.Files.Add("voice.wav", AudioKit.Wav(AudioKit.Sine(440, 0.5f, 100), 1, 44100));
+        var clips = Audio.AudioClips.Of(w.World);
+
+        var op = w.World.Scenes.LoadAsync("Book")!;
+        w.Test.Step(2);
+        Assert.True(op.IsDone && !op.Failed);
+        Assert.Equal(decoded, clips.IsLoaded("narration/voice.wav"));
+        Assert.False(clips.IsLoaded("voice.wav"));
+        Assert.Empty(w.Log.Errors);
+    }
 }

@@ -1,3 +1,4 @@
+using Brambletot.Engine.Desktop.Capture;
 using Brambletot.Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -46,6 +47,9 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
     /// <summary>Moves everything drawn into the window by this many pixels (the vibration's nudge); off-screen targets are not moved.</summary>
     public System.Numerics.Vector2 WindowOffset { get; set; }
 
+    /// <summary>Told where the window's list is split, and called there (a recording takes the cameras' picture).</summary>
+    public IWindowSplit? WindowSplit { get; set; }
+
     /// <summary>Batches drawn by the last <see cref="Execute"/> call (diagnostics, benchmarks).</summary>
     public int DrawCalls { get; private set; }
 
@@ -89,6 +93,7 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
         }
         if (list.Clear) _device.Clear(Premultiply(list.ClearColor));
 
+        int split = target == null && WindowSplit != null ? WindowSplit.SplitAt(list) : -1;
         if (list.Quads.Count > 0)
         {
             _device.BlendState = BlendState.AlphaBlend;
@@ -101,7 +106,13 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
             _effect.Projection = projection;
             _effect.Texture = _white;
             _effect.CurrentTechnique.Passes[0].Apply();
-            SubmitQuads(list);
+            if (split < 0) SubmitQuads(list);
+            else SubmitQuads(list, 0, split);
+        }
+        if (split >= 0)
+        {
+            WindowSplit!.AtSplit();
+            if (split < list.Quads.Count) SubmitQuads(list, split);
         }
 
         if (list.Target is { ReadBackRequested: true } rt && target != null) ReadBack(rt, target);

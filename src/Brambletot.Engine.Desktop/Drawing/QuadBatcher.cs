@@ -24,10 +24,12 @@ public abstract class QuadBatcher
     protected readonly VertexPositionColorTexture[] Vertices = new VertexPositionColorTexture[MaxQuadsPerBatch * 4];
     protected static readonly short[] Indices = BuildIndices(MaxQuadsPerBatch);
 
-    /// <summary>Batches the quads of <paramref name="list"/> and hands each batch to <see cref="Flush"/>.</summary>
-    protected void SubmitQuads(DrawList list)
+    /// <summary>Batches the quads of <paramref name="list"/> (from <paramref name="start"/>, up to <paramref name="end"/> when given) and hands each batch to <see cref="Flush"/>.</summary>
+    protected void SubmitQuads(DrawList list, int start = 0, int end = -1)
     {
         var quads = CollectionsMarshal.AsSpan(list.Quads);
+        if (end >= 0 && end < quads.Length) quads = quads[..end];
+        if (start > 0) quads = quads[Math.Min(start, quads.Length)..];
         int clipCount = list.Clips.Count;
         object? runTexture = null;
         int runClip = -1;

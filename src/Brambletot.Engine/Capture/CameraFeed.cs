@@ -3,20 +3,30 @@ using Brambletot.Engine.Rendering;
 namespace Brambletot.Engine.Capture;
 
 /// <summary>
-/// Feeds what a camera shows into a recording, at the recording's frame rate on its clock. For
-/// each frame it is due, a camera of its own copies the first live camera it was given (place,
-/// size, colours, layers), draws into a picture of the video's size in the same frame and is
-/// read back into one of the encoder's reused pictures. When the encoder is behind, the frame is
-/// dropped instead of waiting: the window keeps its pace and the video its length.
+/// Feeds what a camera shows into a recording, at the recording's frame rate on its clock. When
+/// the camera draws into the window and the host offers the window's own picture
+/// (<see cref="IWindowFrames"/>), a frame is the window as the cameras left it, copied at the
+/// video's size and read back a frame later: the scene is drawn once. Otherwise a camera of its
+/// own copies the first live camera it was given (place, size, colours, layers), draws into a
+/// picture of the video's size in the same frame and is read back. Either way the pixels land in
+/// one of the encoder's reused pictures, and when the encoder (or the read-back) is behind, the
+/// frame is dropped instead of waited for: the window keeps its pace and the video its length.
 /// </summary>
 public sealed class CameraFeed : IDisposable, RecordingSystem.IFeed
 {
+    /// <summary>Window frames on their way at most (each holds one of the encoder's pictures).</summary>
+    public const int WindowFramesInFlight = 3;
+
     private readonly VideoRecording _recorder;
     private readonly RecordingClock _clock;
     private readonly Camera[] _sources;
-    private readonly SceneObject? _object;
-    private readonly Camera? _camera;
-    private readonly RenderTarget? _target;
+    private readonly IWindowFrames? _window;
+    private readonly Action<ImageData, bool> _onWindowFrame;
+    private readonly long[] _windowSlots = new long[WindowFramesInFlight];
+    private int _windowFirst, _windowCount;
+    private SceneObject? _object;
+    private Camera? _camera;
+    private RenderTarget? _target;
     private ImageData? _pending;
     private long _pendingSlot;
     private long _lastSlot = -1;
@@ -27,14 +37,9 @@ public sealed class CameraFeed : IDisposable, RecordingSystem.IFeed
         _recorder = recorder;
         _clock = clock;
         _sources = cameras;
+        _onWindowFrame = OnWindowFrame;
         if (recorder.Session == null) return;
-        var format = recorder.Format;
-        _target = new RenderTarget(format.Width, format.Height);
-        _target.ReadBackDone += OnPixels;
-        _object = recorder.World.CreateObject("Recording Camera");
-        _camera = _object.AddComponent<Camera>();
-        _camera.targetTexture = _target;
-        _camera.Enabled = false;
+        _window = recorder.World.Services.TryGet<IWindowFrames>();
         RecordingSystem.Of(recorder.World).Add(this);
     }
 
@@ -44,11 +49,14 @@ public sealed class CameraFeed : IDisposable, RecordingSystem.IFeed
     /// <summary>Frames left out: the encoder was behind, or nothing drew the frame.</summary>
     public int FramesDropped { get; private set; }
 
+    /// <summary>Frames taken from the window's own picture (the rest were drawn again).</summary>
+    public int FramesFromWindow { get; private set; }
+
     void RecordingSystem.IFeed.Tick()
     {
         var session = _recorder.Session;
-        if (_disposed || session == null || _camera == null || _target == null) return;
-        if (!_camera.IsAlive)
+        if (_disposed || session == null) return;
+        if (_camera != null && !_camera.IsAlive)
         {
             // Its scene has gone: nothing more to record.
             Dispose();
@@ -59,11 +67,11 @@ public sealed class CameraFeed : IDisposable, RecordingSystem.IFeed
             // Last frame's picture was never drawn (no window drew the frame).
             session.ReturnFrame(_pending);
             _pending = null;
-            _target.ReadBackRequested = false;
+            _target!.ReadBackRequested = false;
             _target.ReadBackInto = null;
             FramesDropped++;
         }
-        _camera.Enabled = false;
+        if (_camera != null) _camera.Enabled = false;
         if (!_recorder.IsRecording) return;
 
         long slot = (long)Math.Floor(_clock.Timestamp * session.Format.FrameRate + 1e-6);
@@ -71,17 +79,36 @@ public sealed class CameraFeed : IDisposable, RecordingSystem.IFeed
         var source = FirstLiveSource();
         if (source == null) return;
         _lastSlot = slot;
+        bool fromWindow = _window != null && source.targetTexture == null;
+        if (fromWindow && _windowCount == WindowFramesInFlight)
+        {
+            FramesDropped++;
+            return;
+        }
         var picture = session.RentFrame();
         if (picture == null)
         {
             FramesDropped++;
             return;
         }
+        if (fromWindow)
+        {
+            if (!_window!.Request(picture, _onWindowFrame))
+            {
+                session.ReturnFrame(picture);
+                FramesDropped++;
+                return;
+            }
+            _windowSlots[(_windowFirst + _windowCount) % WindowFramesInFlight] = slot;
+            _windowCount++;
+            return;
+        }
+        if (!EnsureCamera()) return;
         Follow(source);
-        _camera.Enabled = true;
+        _camera!.Enabled = true;
         _pending = picture;
         _pendingSlot = slot;
-        _target.ReadBackInto = picture;
+        _target!.ReadBackInto = picture;
         _target.ReadBackRequested = true;
     }
 
@@ -90,6 +117,20 @@ public sealed class CameraFeed : IDisposable, RecordingSystem.IFeed
         foreach (var c in _sources)
             if (c != null && c.IsActiveAndEnabled && !ReferenceEquals(c, _camera)) return c;
         return null;
+    }
+
+    /// <summary>The feed's own camera and picture, made the first time a frame has to be drawn again.</summary>
+    private bool EnsureCamera()
+    {
+        if (_camera != null) return true;
+        var format = _recorder.Format;
+        _target = new RenderTarget(format.Width, format.Height);
+        _target.ReadBackDone += OnPixels;
+        _object = _recorder.World.CreateObject("Recording Camera");
+        _camera = _object.AddComponent<Camera>();
+        _camera.targetTexture = _target;
+        _camera.Enabled = false;
+        return true;
     }
 
     private void Follow(Camera source)
@@ -102,6 +143,30 @@ public sealed class CameraFeed : IDisposable, RecordingSystem.IFeed
         cam.clearFlags = source.clearFlags;
         cam.cullingMask = source.cullingMask;
         cam.depth = source.depth;
+    }
+
+    private void OnWindowFrame(ImageData picture, bool filled)
+    {
+        long slot = -1;
+        if (_windowCount > 0)
+        {
+            slot = _windowSlots[_windowFirst];
+            _windowFirst = (_windowFirst + 1) % WindowFramesInFlight;
+            _windowCount--;
+        }
+        var session = _recorder.Session;
+        if (session == null) return;
+        if (filled && slot >= 0 && _recorder.IsRecording)
+        {
+            session.SubmitFrame(picture, slot);
+            FramesRecorded++;
+            FramesFromWindow++;
+        }
+        else
+        {
+            session.ReturnFrame(picture);
+            FramesDropped++;
+        }
     }
 
     private void OnPixels(RenderTarget target)
@@ -124,10 +189,11 @@ public sealed class CameraFeed : IDisposable, RecordingSystem.IFeed
         target.ReadBack = null;
     }
 
-    /// <summary>Stops feeding frames and removes its camera.</summary>
+    /// <summary>Stops feeding frames (those on their way from the window are still taken) and removes its camera.</summary>
     public void Dispose()
     {
         if (_disposed) return;
+        if (_windowCount > 0) _window!.CompleteAll();
         _disposed = true;
         if (_pending != null)
         {

@@ -192,6 +192,6 @@ internal sealed class PreparedSceneData
 
     public DataFile Main { get; }
     public Dictionary<string, DataFile?> Files { get; }
-    /// <summary>Skeletons to build before the scene's objects (an asynchronous load: none of them waits for its rig later).</summary>
+    /// <summary>Skeletons whose rigs are built, one a frame, once the scene is entered (an asynchronous load: no character waits for its rig later).</summary>
     public IReadOnlyCollection<string> SkeletonsAhead { get; init; } = [];
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brambletot.Engine.Animation;
 using Brambletot.Engine.Audio;
 using Brambletot.Engine.Physics2D;
 using Brambletot.Engine.Rendering;
@@ -30,29 +31,32 @@ public sealed class Books2to4Tests : PageFlowTest
     {
         /// <summary>The page reads both lines before it waits (the second line says what to do).</summary>
         public bool BothLinesFirst { get; init; }
+
+        /// <summary>The character the page waits for, which highlights until the child acts.</summary>
+        public string? Highlights { get; init; }
     }
 
     private static readonly Dictionary<string, (int Pages, Wait[] Waits)> Shelf = new()
     {
         ["Book2"] = (9, new Wait[]
         {
-            new(1, "WaitForCrow", Gesture.Tap, "Rooster"),
-            new(2, "Dog", Gesture.Tap, "Dog"),
+            new(1, "WaitForCrow", Gesture.Tap, "Rooster") { Highlights = "Rooster" },
+            new(2, "Dog", Gesture.Tap, "Dog") { Highlights = "Dog" },
             new(3, "WaitForShells", Gesture.Tap, "Shell1", "Shell2", "Shell3"),
-            new(4, "PickOne", Gesture.Tap, "Tiger"),
-            new(5, "Elephant", Gesture.Tap, "Elephant"),
-            new(6, "Sun", Gesture.Swipe, "Sun"),
-            new(7, "WaitForMoon", Gesture.Swipe, "Moon"),
+            new(4, "PickOne", Gesture.Tap, "Tiger") { Highlights = "Rabbit" },
+            new(5, "Elephant", Gesture.Tap, "Elephant") { Highlights = "Elephant" },
+            new(6, "Sun", Gesture.Swipe, "Sun") { Highlights = "Sun" },
+            new(7, "WaitForMoon", Gesture.Swipe, "Moon") { Highlights = "Moon" },
             new(8, "WaitForBlow", Gesture.Tap, "Campfire"),
         }),
         ["Book3"] = (7, new Wait[]
         {
-            new(1, "Octopus", Gesture.Tap, "Octopus"),
+            new(1, "Octopus", Gesture.Tap, "Octopus") { Highlights = "Octopus" },
             new(2, "WaitForDance", Gesture.Tap, "Middle/Weed3") { BothLinesFirst = true },
-            new(3, "WaitForCrab", Gesture.Drag, "Crab", "Rock"),
-            new(4, "WaitForCuddle", Gesture.Drag, "LittleSeahorse", "BigSeahorse"),
+            new(3, "WaitForCrab", Gesture.Drag, "Crab", "Rock") { Highlights = "Crab" },
+            new(4, "WaitForCuddle", Gesture.Drag, "LittleSeahorse", "BigSeahorse") { Highlights = "LittleSeahorse" },
             new(5, "WaitForCount", Gesture.Tap, "Star1/Touch", "Star4/Touch", "Star2/Touch", "Star5/Touch", "Star3/Touch"),
-            new(6, "Octopus", Gesture.Tap, "Octopus"),
+            new(6, "Octopus", Gesture.Tap, "Octopus") { Highlights = "Octopus" },
         }),
         ["Book4"] = (9, new Wait[]
         {
@@ -62,7 +66,7 @@ public sealed class Books2to4Tests : PageFlowTest
             new(4, "WaitForDrum", Gesture.Tap, "DrumRight"),
             new(5, "WaitForKeys", Gesture.Tap, "Piano"),
             new(6, "WaitForMaracas", Gesture.Tap, "Maracas"),
-            new(7, "WaitForPick", Gesture.Tap, "Flute"),
+            new(7, "WaitForPick", Gesture.Tap, "Flute") { Highlights = "Zebra" },
             new(8, "WaitForSplash", Gesture.Tap, "Puddle2"),
             new(9, "WaitForCloud", Gesture.Tap, "Cloud"),
         }),
@@ -156,7 +160,8 @@ public sealed class Books2to4Tests : PageFlowTest
         Assert.Equal(Enumerable.Range(1, Pages - 1).Select(n => string.Join(" ", Timeline(book, n).Lines.Select(l => l.Text))), read);
         Assert.True(Shown("EndControls"));
         Assert.True(Shown($"Book/Page{Pages}/Content/StoryBand/Line2"));
-        Assert.Empty(misplaced.Concat(Misplaced(Pages, last: true)));
+        misplaced.AddRange(Misplaced(Pages, last: true));
+        Assert.True(misplaced.Count == 0, string.Join("\n", misplaced));
         Assert.Empty(W.Log.Errors);
     }
 
@@ -174,9 +179,12 @@ public sealed class Books2to4Tests : PageFlowTest
                 W.Advance(25);
                 Assert.Equal((n, wait.Action, wait.BothLinesFirst), (CurrentPage, CurrentAction, Shown($"Book/Page{n}/Content/StoryBand/Line2")));
                 Assert.Single(Hands(n), h => h.SceneObject.ActiveInHierarchy); // a hand shows where to touch
+                if (wait.Highlights is { } who)
+                    Assert.Equal("highlight", W.Find($"Book/Page{n}/Content/{who}").GetComponent<SkeletonAnimation>()!.Current?.Animation.Name);
                 Answer(n, wait);
+                W.Step();
+                Assert.DoesNotContain(Hands(n), h => h.SceneObject.ActiveInHierarchy); // gone with the answer
                 Assert.True(RunUntil(() => CurrentAction != wait.Action, 4), $"page {n}: {wait.Gesture} did not end {wait.Action}");
-                Assert.DoesNotContain(Hands(n), h => h.SceneObject.ActiveInHierarchy);
             }
             if (n < Pages)
             {
@@ -237,12 +245,41 @@ public sealed class Books2to4Tests : PageFlowTest
 
     [Theory]
     [MemberData(nameof(AllPages))]
+    public void OnceThePageIsRead_EveryTapItListensTo_IsBigEnough_AndAnsweredWithASound(string book, int page)
+    {
+        Open(book);
+        GoToPage(page);
+        foreach (var wait in Shelf[book].Waits.Where(w => w.Page == page))
+        {
+            Assert.True(RunUntil(() => CurrentAction == wait.Action, 20));
+            Answer(page, wait);
+        }
+        Assert.True(RunUntil(() => CurrentAction == "WaitForTurn" || PageNo(page).IsTrigerable, 30), $"page {page} was never read");
+        W.Advance(3);
+        Assert.Equal(page, CurrentPage);
+        var sources = W.World.FindComponents<AudioSource>().Where(a => a.outputGroup is not (AudioGroup.Voice or AudioGroup.Monitor) && !a.loop).ToList();
+        foreach (var trigger in PageNo(page).triggers.Where(t => t.SceneObject.ActiveInHierarchy && t is BT.Trigger.SimpleClickTrigger or BT.Trigger.SingleSwitchAnimTrigger))
+        {
+            var b = trigger.GetComponent<Collider2D>()!.Bounds;
+            Assert.True(Math.Min(b.Size.X, b.Size.Y) >= 1.2f, $"'{trigger.SceneObject.Path}' is {b.Size.X:0.0} × {b.Size.Y:0.0} units");
+            sources.ForEach(a => a.Stop());
+            Tap(trigger.SceneObject.Path);
+            W.Step(3);
+            Assert.True(sources.Any(a => a.isPlaying), $"a tap on '{trigger.SceneObject.Path}' is silent");
+            W.Advance(3);
+        }
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllPages))]
     public void NothingTheChildTouches_SitsUnderTheBand_ThePageControls_OrTheEndControls(string book, int page)
     {
         Open(book);
         GoToPage(page);
         W.Step(2);
-        Assert.Empty(Misplaced(page, last: page == Pages));
+        var misplaced = Misplaced(page, last: page == Pages);
+        Assert.True(misplaced.Count == 0, string.Join("\n", misplaced));
     }
 
     /// <summary>The page's touchable things (the band's own lines aside) under the band, a page control or the end controls.</summary>

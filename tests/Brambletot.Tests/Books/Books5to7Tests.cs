@@ -55,7 +55,7 @@ public sealed class Books5to7Tests : PageFlowTest
             ("Book7", 3, "WaitHouses", "Pile2"),
             ("Book7", 4, "WaitPaint", "rub:Brush"),
             ("Book7", 5, "WaitSpots", "rub:Brush>Cow"),
-            ("Book7", 6, "WaitRed", "taps:Red1,Red2,Red3,Yellow1,Red4,Red5,Red6"),
+            ("Book7", 6, "FindThem", "taps:PageQuiz/Red1,PageQuiz/Red2,PageQuiz/Red3,PageQuiz/Yellow1,PageQuiz/Red4,PageQuiz/Red5,PageQuiz/Red6"),
             ("Book7", 7, "Octopus", "Octopus"),
         };
         var data = new TheoryData<string, int, string, string, bool>();
@@ -359,11 +359,14 @@ public sealed class Books5to7Tests : PageFlowTest
     public void OnEveryPage_EveryCharacterIdles_AndEveryTapAnswersWithAReactionAndASound(string book, int pages)
     {
         Open(book);
-        var players = W.Find("Sounds").GetComponentsInChildren<AudioSource>().Where(s => s.SceneObject.Name != "Tweet").ToList();
+        // every player of the scene but the voices and the far birdsong (answers of a page quiz carry their own)
+        List<AudioSource> Players() => W.World.FindComponents(typeof(AudioSource), includeInactive: true).Cast<AudioSource>()
+            .Where(s => s.outputGroup != AudioGroup.Voice && s.SceneObject.Name != "Tweet").ToList();
         for (int n = 1; n <= pages; n++)
         {
             if (n > 1) GoToPage(n);
             W.Step();
+            var players = Players();
             var characters = W.Find(Content(n)).GetComponentsInChildren<SkeletonAnimation>().ToList();
             Assert.All(characters, c => Assert.True(Playing(c.SceneObject) is "idle", $"'{c.SceneObject.Path}' plays {Playing(c.SceneObject)} on entry"));
             var listed = TapTargets(n).ToList();
@@ -372,7 +375,8 @@ public sealed class Books5to7Tests : PageFlowTest
             {
                 W.Advance(2.5f);
                 if (!t.SceneObject.ActiveInHierarchy) continue; // put away by an earlier tap (the piles that became houses)
-                Assert.True(players.All(p => !p.isPlaying), "a sound still plays before the next tap");
+                // the page's own story may make a sound meanwhile: the tap is heard once all is quiet
+                Assert.True(RunUntil(() => players.All(p => !p.isPlaying), 8), "still playing: " + string.Join(", ", players.Where(p => p.isPlaying).Select(p => p.SceneObject.Path)));
                 Tap(t.SceneObject.Path);
                 Assert.True(players.Any(p => p.isPlaying), $"page {n}: a tap on '{t.SceneObject.Path}' is silent");
                 if (t.GetComponent<SkeletonAnimation>() != null) Assert.NotEqual("idle", Playing(t.SceneObject));

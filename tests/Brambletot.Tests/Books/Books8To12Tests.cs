@@ -32,6 +32,7 @@ public sealed class Books8To12Tests : PageFlowTest
         { 9, 9 },
         { 10, 8 },
         { 11, 8 },
+        { 12, 11 },
     };
 
     /// <summary>
@@ -64,6 +65,17 @@ public sealed class Books8To12Tests : PageFlowTest
         { 10, 7, "PickBird", false, new[] { "RedBird2" }, "ReadMore" },
         { 11, 1, "WaitPalette", true, new[] { "Palette" }, "Colours" },
         { 11, 5, "PickFriend", false, new[] { "Zebra" }, "ReadMore" },
+        { 12, 1, "WaitCount", false, new[] { "Elephant/Hit" }, "ReadMore" },
+        { 12, 2, "WaitCount", false, new[] { "Tiger1/Hit", "Tiger2/Hit" }, "ReadMore" },
+        { 12, 3, "WaitCount", false, new[] { "Frog1/Hit", "Frog2/Hit", "Frog3/Hit" }, "ReadMore" },
+        { 12, 4, "WaitCount", false, new[] { "Duck1/Hit", "Duck2/Hit", "Duck3/Hit", "Duck4/Hit" }, "ReadMore" },
+        { 12, 5, "WaitCount", false, new[] { "Sheep1/Hit", "Sheep2/Hit", "Sheep3/Hit", "Sheep4/Hit", "Sheep5/Hit" }, "ReadMore" },
+        { 12, 6, "WaitCount", false, new[] { "Cat1/Hit", "Cat2/Hit", "Cat3/Hit", "Cat4/Hit", "Cat5/Hit", "Cat6/Hit" }, "ReadMore" },
+        { 12, 7, "WaitCount", false, new[] { "Dragonfly1/Hit", "Dragonfly2/Hit", "Dragonfly3/Hit", "Dragonfly4/Hit", "Dragonfly5/Hit", "Dragonfly6/Hit", "Dragonfly7/Hit" }, "ReadMore" },
+        { 12, 8, "WaitCount", false, new[] { "BabyBird1/Hit", "BabyBird2/Hit", "BabyBird3/Hit", "BabyBird4/Hit", "BabyBird5/Hit", "BabyBird6/Hit", "BabyBird7/Hit", "BabyBird8/Hit" }, "ReadMore" },
+        { 12, 9, "WaitCount", false, new[] { "Bee1/Hit", "Bee2/Hit", "Bee3/Hit", "Bee4/Hit", "Bee5/Hit", "Bee6/Hit", "Bee7/Hit", "Bee8/Hit", "Bee9/Hit" }, "ReadMore" },
+        { 12, 10, "WaitCount", false, new[] { "Board1", "Board2", "Board3", "Board4", "Board5", "Board6", "Board7", "Board8", "Board9", "Board10" }, "ReadMore" },
+        { 12, 11, "FindThem", false, new[] { "PageQuiz/Turtle1", "PageQuiz/Turtle2", "PageQuiz/Turtle3", "PageQuiz/Turtle4", "PageQuiz/Turtle5", "PageQuiz/Turtle6" }, "FoundThem" },
     };
 
     private int _book;
@@ -133,8 +145,13 @@ public sealed class Books8To12Tests : PageFlowTest
 
         foreach (var t in touches) Tap($"{content}/{t}");
         Assert.True(RunUntil(() => CurrentAction == after, 3), $"page {page} stayed at {CurrentAction} after the touches");
-        Assert.True(RunUntil(() => CurrentAction == "WaitForTurn", 15), $"page {page} did not come to rest (at {CurrentAction})");
+        Assert.True(RunUntil(() => CurrentAction == "WaitForTurn" || PageNo(page).IsTrigerable, 15), $"page {page} did not come to rest (at {CurrentAction})");
         Assert.True(Shown($"{content}/StoryBand/Line2"));
+        if (PageNo(page).IsTrigerable)
+        {
+            Assert.True(Shown("EndControls")); // the last page ends the book
+            return;
+        }
         Tap("PageControls/Next");
         Assert.Equal(page + 1, CurrentPage);
         Assert.Empty(W.Log.Errors);
@@ -367,6 +384,32 @@ public sealed class Books8To12Tests : PageFlowTest
         Drag(Screen(middle - new Vector3(0.6f, 0, 0)), Screen(middle + new Vector3(0.6f, 0, 0)), steps: 6);
         Assert.True(RunUntil(() => CurrentAction == "ReadMore", 2), $"the swipe did not turn the canvas (at {CurrentAction})");
         Assert.Equal("jump", W.Find($"Book/Page{page}/Content/Panda").GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!.Animation.Name);
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Fact]
+    public void CountingBook_EachThingSaysItsNumber_CountsOnce_AndTheBoardLightsAtTheLast()
+    {
+        Open(12);
+        GoToPage(3);
+        Assert.True(RunUntil(() => CurrentAction == "WaitCount", 10));
+        var counter = W.Find("Book/Page3/Content/Counter").GetComponent<VoicePlayer>()!;
+        string Said() => counter.IsPlaying ? counter.DataSet!.Data(W.World).Track("Line").Single().Text : "";
+
+        Tap("Book/Page3/Content/Frog2/Hit");
+        Assert.Equal("Two!", Said());
+        Tap("Book/Page3/Content/Frog2"); // a second tap only makes it jump
+        W.Advance(2);
+        Assert.Equal(("WaitCount", false), (CurrentAction, Shown("Book/Page3/Content/Board/Glow")));
+        Tap("Book/Page3/Content/Frog1/Hit");
+        Assert.Equal("One!", Said());
+        Tap("Book/Page3/Content/Frog3/Hit");
+        Assert.Equal("Three!", Said());
+        Assert.True(RunUntil(() => CurrentAction == "ReadMore", 1));
+        Assert.True(Shown("Book/Page3/Content/Board/Glow"));
+        W.Advance(8);
+        Tap("Book/Page3/Content/Board");
+        Assert.Equal("Three!", Said()); // the board says its number again
         Assert.Empty(W.Log.Errors);
     }
 
