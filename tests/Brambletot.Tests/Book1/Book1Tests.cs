@@ -263,6 +263,31 @@ public sealed class Book1Tests : BookSceneTest
         Assert.Empty(W.Log.Errors);
     }
 
+    [Fact]
+    public void OnTheGiraffePage_TheToyDuckFollowsAFingerAcrossTheWater_WithinItsPatchOfWater()
+    {
+        Open();
+        GoToPage(3);
+        const string duck = "Book/Page3/Content/ToyDuck";
+        var start = W.Find(duck).Transform.Position;
+        var at = ScreenPoint(W.Find(duck));
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, at));
+        W.Step();
+        for (int i = 1; i <= 20; i++)
+        {
+            W.World.Input.Enqueue(new RawPointer(PointerAction.Move, 0, at + new Vector2(30 * i, 0)));
+            W.Step();
+        }
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, at + new Vector2(600, 0)));
+        W.Step();
+
+        var end = W.Find(duck).Transform.Position;
+        Assert.Equal(1.2f, end.X - start.X, 2); // as far as its patch of water reaches, not to the finger
+        Assert.InRange(end.Y - start.Y, -0.6f, 0.6f);
+        Assert.Equal(3, CurrentPage);
+        Assert.Empty(W.Log.Errors);
+    }
+
     [Theory]
     [InlineData("Tree")]
     [InlineData("Zebra")]
