@@ -20,7 +20,7 @@ namespace Brambletot.Bench;
 /// after each book. A frame is the main thread's work from MonoGame's update to the end of the
 /// present, in wall time and in the main thread's CPU time (which other programs on the machine
 /// do not stretch). The figures of the worst turn and the worst opening come last.
-/// Options: --book NAME (only that book), --data-dir DIR (a profile kept between runs: a second
+/// Options: --book NAME (only that book), --alloc-types (sampled types of what the turns allocate), --data-dir DIR (a profile kept between runs: a second
 /// run reads its pictures from the cache the first one filled).
 /// Needs a display; run under xvfb-run on a machine without one.
 /// </summary>
@@ -31,9 +31,10 @@ public static class PageTurnBench
         string? only = Options.String(args, "--book");
         string? dataDir = Options.String(args, "--data-dir");
         bool warm = dataDir != null && Directory.Exists(Path.Combine(dataDir, RenderingBridge.ArtCacheFolderName));
+        using var probe = args.Contains("--alloc-types") ? new AllocationProbe() : null;
         using var app = AppWorld.Create(dataDir);
         var books = app.Books().Where(b => only == null || b == only).ToList();
-        using var game = new ReadingGame(app, books);
+        using var game = new ReadingGame(app, books) { Probe = probe };
         try { game.Run(); }
         catch (Exception ex) when (ex is NoSuitableGraphicsDeviceException || ex.InnerException is NoSuitableGraphicsDeviceException)
         {
@@ -51,6 +52,8 @@ public static class PageTurnBench
                 $"bookopen {o.Book}: longest frame {o.LongestMs:0.0} ms ({o.LongestCpuMs:0.0} ms main-thread CPU), {o.Frames} frames to enter and {o.SettleFrames} more until its pictures were in"));
         foreach (var (book, managed) in game.ManagedAfter)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed after {book}: {managed / 1048576.0:0.0} MiB"));
+        if (probe != null)
+            foreach (var (type, bytes) in probe.Report()) Console.WriteLine($"  sampled during turns {type}: {bytes} bytes");
         if (turns.Count == 0) { Console.Error.WriteLine("pageturn bench: no book has pages to turn"); return 1; }
         var worstAlloc = turns.MaxBy(t => t.AllBytes)!;
         var worstFrame = turns.MaxBy(t => t.LongestMs)!;
@@ -102,6 +105,7 @@ public static class PageTurnBench
         }
 
         public string? Failure { get; private set; }
+        public AllocationProbe? Probe { get; init; }
         public List<Turn> Turns { get; } = new();
         public List<Opening> Openings { get; } = new();
         public List<(string Book, long Managed)> ManagedAfter { get; } = new();
@@ -172,12 +176,14 @@ public static class PageTurnBench
                     long all = GC.GetTotalAllocatedBytes(precise: true);
                     long main = GC.GetAllocatedBytesForCurrentThread();
                     var to = pages[i];
+                    Probe?.Start();
                     _inFrame.Next = () => AppWorld.GoToPage(to);
                     yield return 0;
                     longest = _lastFrameMs;
                     longestCpu = _lastFrameCpuMs;
                     frames = 1;
                     foreach (int _ in SettleFrames(10)) { yield return 0; longest = Math.Max(longest, _lastFrameMs); longestCpu = Math.Max(longestCpu, _lastFrameCpuMs); frames++; }
+                    Probe?.Stop();
                     Turns.Add(new Turn(book, pages[i - 1], to, GC.GetTotalAllocatedBytes(precise: true) - all,
                         GC.GetAllocatedBytesForCurrentThread() - main, longest, longestCpu, frames));
                     foreach (int f in SettleFrames(30)) yield return f;

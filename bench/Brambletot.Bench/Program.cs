@@ -4,7 +4,7 @@ namespace Brambletot.Bench;
 
 public static class Program
 {
-    private const string Usage = "usage: Brambletot.Bench engine|animation|frame|draw|startup|pageturn|audio|soak|narration|art|sandbox [options]";
+    private const string Usage = "usage: Brambletot.Bench engine|animation|frame|draw|startup|pageturn|audio|soak|narration|art|sandbox|books [options]";
 
     public static int Main(string[] args)
     {
@@ -25,6 +25,7 @@ public static class Program
             case "narration": return NarrationBench.Run(rest);
             case "art": return ArtBench.Run(rest);
             case "sandbox": return SandboxBench.Run(rest);
+            case "books": return BooksBench.Run(rest);
             default:
                 Console.Error.WriteLine(Usage);
                 return 2;

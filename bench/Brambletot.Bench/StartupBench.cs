@@ -86,6 +86,9 @@ public static class StartupBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup memory bare: {barePeak:F1} MiB peak working set at its first frame"));
             Console.WriteLine(Ms("startup cold", coldMs));
             Console.WriteLine(Ms("startup warm", warmMs));
+            // Each round's own ratio as well: launches of one round are seconds apart, so a machine busy with other work stretches both alike.
+            var perRound = warm.Select((w, i) => w.FirstFrameMs / baseline[i].FirstFrameMs).ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup ratio per round: median {Options.Median(perRound):F2} (rounds {string.Join(", ", perRound.Select(r => r.ToString("F2", CultureInfo.InvariantCulture)))})"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup ratio: {warmMs / bareMs:F2}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup memory ratio: {appPeak / barePeak:F2}"));
             return 0;

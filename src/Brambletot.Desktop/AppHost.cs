@@ -64,7 +64,6 @@ public static class AppHost
     private static int RunWith(HostOptions options, DataFolder data)
     {
         Log.Info($"Brambletot {typeof(AppHost).Assembly.GetName().Version} starting; data folder {data.Path}");
-        if (!options.CheckDrawing) RenderingBridge.WarmUpArt();
 
         HostScript? script = null;
         if (options.ScriptPath != null)
@@ -110,8 +109,12 @@ public static class AppHost
         }
         if (options.Mute) Log.Info("Sound is off for this run (--mute)");
 
-        // The first scene's data is read while the window opens.
-        if (!options.CheckDrawing) world.Scenes.PrepareAhead(options.Scene != null ? world.Scenes.IndexOf(options.Scene) : 0);
+        // The first scene's data is read and the art kit readied while the window opens.
+        if (!options.CheckDrawing)
+        {
+            world.Scenes.PrepareAhead(options.Scene != null ? world.Scenes.IndexOf(options.Scene) : 0);
+            RenderingBridge.WarmUpArt();
+        }
         DesktopGame game;
         try { game = new DesktopGame(world, options); }
         catch (Exception ex) when (IsDisplayFailure(ex)) { return NoDisplay(ex.Message); }

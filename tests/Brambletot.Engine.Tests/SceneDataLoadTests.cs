@@ -436,4 +436,71 @@ public class SceneDataLoadTests
         if (how != "now") Assert.NotNull(content.GetTexture("bg/sky")!.Image);
         Assert.Empty(w.Log.Errors);
     }
+
+    /// <summary>Hands out the test rig under any name it was given, counting the asks.</summary>
+    private sealed class CountingSkeletons(params string[] names) : Animation.ISkeletonSource
+    {
+        public readonly List<string> Asked = new();
+        public Animation.SkeletonDefinition? Find(string name)
+        {
+            Asked.Add(name);
+            if (!names.Contains(name)) return null;
+            var d = Rig.Definition();
+            d.Name = name;
+            return d;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAsynchronousLoad_BuildsTheRigsOfHiddenCharacters_OneAFrameOnceEntered(bool async)
+    {
+        using var w = new DataWorld(("scenes/Book.json", """
+            { "objects": [ { "name": "Page2", "active": false, "children": [
+                { "name": "Cat", "components": [ { "type": "SkeletonAnimation", "fields": { "skeletonName": "cat" } } ] },
+                { "name": "Owl", "components": [ { "type": "SkeletonAnimation", "fields": { "skeletonName": "owl" } } ] } ] } ] }
+            """));
+        var art = new BoxArt().Add("box", 20, 10).Add("square", 10, 10);
+        Rendering.RenderingSetup.Install(w.World, art, null, a => a());
+        var skeletons = new CountingSkeletons("cat", "owl");
+        Animation.SkeletonLibrary.Of(w.World).AddSource(skeletons);
+
+        if (!async) w.Enter("Book");
+        else
+        {
+            var op = w.World.Scenes.LoadAsync("Book")!;
+            w.Test.Step(2);
+            Assert.True(op.IsDone && !op.Failed);
+            Assert.Empty(skeletons.Asked);
+        }
+        w.Test.Step();
+        Assert.Equal(async ? ["cat"] : [], skeletons.Asked);
+        w.Test.Step(3);
+        Assert.Equal(async ? ["cat", "owl"] : [], skeletons.Asked);
+        Assert.Equal(async ? new[] { "box", "square" } : [], art.Drawn.Select(d => d.Key).Distinct().Order(StringComparer.Ordinal));
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Theory]
+    // What the timeline beside the sound says about it, and whether it is decoded ahead.
+    [InlineData("\"clip\": \"voice.wav\"", true)]
+    [InlineData("\"clip\": \"../voice.wav\"", false)]
+    [InlineData("\"sound\": \"voice.wav\"", false)]
+    public void AnAsynchronousLoad_DecodesTheSoundsOfTheVoiceTimelinesItNames(string clipEntry, bool decoded)
+    {
+        using var w = new DataWorld(("scenes/Book.json", """
+            { "objects": [ { "name": "Page2", "active": false, "components": [ { "type": "SdAllKinds", "fields": { "label": "narration/p2.timeline.json" } } ] } ] }
+            """), ("narration/p2.timeline.json", $$"""{ "format": 1, {{clipEntry}}, "tracks": {} }"""));
+        w.Files.Add("narration/voice.wav", AudioKit.Wav(AudioKit.Sine(440, 0.5f, 100), 1, 44100));
+        w.Files.Add("voice.wav", AudioKit.Wav(AudioKit.Sine(440, 0.5f, 100), 1, 44100));
+        var clips = Audio.AudioClips.Of(w.World);
+
+        var op = w.World.Scenes.LoadAsync("Book")!;
+        w.Test.Step(2);
+        Assert.True(op.IsDone && !op.Failed);
+        Assert.Equal(decoded, clips.IsLoaded("narration/voice.wav"));
+        Assert.False(clips.IsLoaded("voice.wav"));
+        Assert.Empty(w.Log.Errors);
+    }
 }

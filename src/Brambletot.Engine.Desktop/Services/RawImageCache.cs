@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using System.Runtime.InteropServices;
 using System.Text;
 using Brambletot.Engine.Assets;
@@ -7,20 +8,23 @@ using Brambletot.Engine.Rendering;
 namespace Brambletot.Engine.Desktop.Services;
 
 /// <summary>
-/// Drawn pictures on disk, one file per key and size: a 32-byte header followed by the RGBA
-/// pixels, rows top to bottom. The header holds, as little-endian numbers, "BTRG", the format
-/// (2), width, height, the drawing's version (a hash of the art's build identity) and a
-/// checksum of the pixels. Every read checks all of it: a file that does not match — damaged on
-/// disk, cut short, or written by another version — is reported with one line and not used, so
-/// the picture is drawn again and the new file replaces it. Files are written to a temporary
-/// name, flushed to the disk and then renamed, so a crash never leaves a half file under the
-/// real name. A cache that cannot be written says so once and the app draws as usual.
+/// Drawn pictures on disk, one file per key and size: a 40-byte header followed by the RGBA
+/// pixels, rows top to bottom, compressed as one zlib stream at its fastest level (drawn art is
+/// mostly flat colour and runs of clear pixels: a tenth of its raw size or less, and inflating it
+/// costs about a third more than reading raw pixels did). The header holds, as little-endian numbers, "BTRG", the format
+/// (3), width, height, the drawing's version (a hash of the art's build identity), a checksum of
+/// the pixels and the length of the compressed pixels. Every read checks all of it: a file that
+/// does not match — damaged on disk, cut short, written by another version or in an older format
+/// (format 2 held the raw pixels) — is reported with one line and not used, so the picture is
+/// drawn again and the new file replaces it under the same name. Files are written to a
+/// temporary name, flushed to the disk and then renamed, so a crash never leaves a half file under
+/// the real name. A cache that cannot be written says so once and the app draws as usual.
 /// </summary>
 public sealed class RawImageCache : IPictureCache
 {
     private static readonly byte[] Magic = "BTRG"u8.ToArray();
-    private const int Format = 2;
-    public const int HeaderSize = 32;
+    private const int Format = 3;
+    public const int HeaderSize = 40;
     private readonly string _folder;
     private readonly string _tag;
     private readonly ulong _version;
@@ -50,22 +54,23 @@ public sealed class RawImageCache : IPictureCache
     public ImageData? TryRead(string key, int width, int height)
     {
         var path = PathFor(key, width, height);
-        long expected = HeaderSize + (long)width * height * 4;
         Span<byte> header = stackalloc byte[HeaderSize];
         byte[] pixels;
         string? problem;
         try
         {
             if (!_fs.FileExists(path)) return null;
-            // Straight into the picture's own buffer: reading a cached picture makes no garbage.
             using var f = _fs.OpenRead(path);
             long length = f.Length;
-            if (length != expected) return Unusable(path, $"{length} bytes instead of {expected}");
+            if (length < HeaderSize) return Unusable(path, $"{length} bytes, shorter than its header");
             f.ReadExactly(header);
             if (HeaderProblem(header, width, height) is { } wrong) return Unusable(path, wrong);
+            long stored = BinaryPrimitives.ReadInt64LittleEndian(header[32..]);
+            if (stored != length - HeaderSize) return Unusable(path, $"{length - HeaderSize} bytes of pixels instead of {stored}");
+            // Inflated straight into the picture's own buffer: reading a cached picture makes
+            // next to no garbage besides it.
             pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
-            f.ReadExactly(pixels);
-            problem = BinaryPrimitives.ReadUInt64LittleEndian(header[24..]) != Checksum(pixels) ? "the pixels do not match their checksum" : null;
+            problem = Inflate(f, pixels) ?? (BinaryPrimitives.ReadUInt64LittleEndian(header[24..]) != Checksum(pixels) ? "the pixels do not match their checksum" : null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -74,6 +79,23 @@ public sealed class RawImageCache : IPictureCache
         }
         if (problem != null) return Unusable(path, problem);
         return new ImageData(width, height, pixels);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="pixels"/> from the compressed stream and checks that it ends there,
+    /// its own check value included; what is wrong with it, or null.
+    /// </summary>
+    private static string? Inflate(Stream file, byte[] pixels)
+    {
+        try
+        {
+            using var z = new ZLibStream(file, CompressionMode.Decompress, leaveOpen: true);
+            z.ReadExactly(pixels);
+            Span<byte> more = stackalloc byte[1];
+            return z.Read(more) == 0 ? null : "more pixels than its size";
+        }
+        catch (EndOfStreamException) { return "fewer pixels than its size"; }
+        catch (InvalidDataException) { return "the compressed pixels are damaged"; }
     }
 
     private static ImageData? Unusable(string path, string problem)
@@ -97,6 +119,9 @@ public sealed class RawImageCache : IPictureCache
     {
         var path = PathFor(key, image.Width, image.Height);
         var temp = path + "." + Environment.CurrentManagedThreadId + ".tmp";
+        // Compressed first, in memory: the header holds the compressed length.
+        var packed = new MemoryStream(image.Pixels.Length / 16 + 256);
+        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(image.Pixels);
         try
         {
             _fs.CreateDirectory(_folder);
@@ -110,8 +135,9 @@ public sealed class RawImageCache : IPictureCache
                 BinaryPrimitives.WriteInt32LittleEndian(header[12..], image.Height);
                 BinaryPrimitives.WriteUInt64LittleEndian(header[16..], _version);
                 BinaryPrimitives.WriteUInt64LittleEndian(header[24..], Checksum(image.Pixels));
+                BinaryPrimitives.WriteInt64LittleEndian(header[32..], packed.Length);
                 f.Write(header);
-                f.Write(image.Pixels);
+                f.Write(packed.GetBuffer().AsSpan(0, (int)packed.Length));
                 _fs.FlushToDisk(f);
             }
             _fs.Move(temp, path, overwrite: true);

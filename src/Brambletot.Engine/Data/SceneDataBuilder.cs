@@ -51,10 +51,67 @@ public sealed class SceneDataBuilder : ISceneBuilder
         }
         // Decoding sounds is the slow part of building a scene: done here, it is off the main thread when loading asynchronously.
         if (Clips != null)
+        {
             foreach (var clip in reader.ClipsNamed) Clips.Get(clip);
+            if (progress != null) DecodeVoices(Files, Clips, reader.TextsNamed);
+        }
         if (progress != null && PicturesOf != null && Assets.ContentService.OfAnyThread(PicturesOf) is { } pictures)
             DrawPictures(pictures, reader.TextsNamed, new Scaled(progress, ReadShare, 1 - ReadShare));
-        return new PreparedSceneData(main, reader.Files);
+        return new PreparedSceneData(main, reader.Files) { SkeletonsAhead = progress != null ? reader.SkeletonsNamed : [] };
+    }
+
+    /// <summary>
+    /// Builds the rigs of a scene's characters (hidden pages too), one a frame once the scene is
+    /// entered, and asks for their pictures, so a character's first appearance on a later page
+    /// neither builds its rig nor waits for its pictures. The skeleton library is the main
+    /// thread's, hence not while preparing; one a frame keeps the opening frames short.
+    /// </summary>
+    private sealed class SkeletonsAhead : IEngineSystem
+    {
+        private readonly Queue<string> _names = new();
+
+        public static void Queue(World world, IEnumerable<string> names)
+        {
+            var ahead = world.Systems.TryGet<SkeletonsAhead>();
+            if (ahead == null)
+            {
+                ahead = world.Systems.Register(new SkeletonsAhead());
+                world.AddSystem(ahead);
+            }
+            foreach (var n in names) ahead._names.Enqueue(n);
+        }
+
+        public void Tick(World world)
+        {
+            if (!_names.TryDequeue(out var name)) return;
+            if (Animation.SkeletonLibrary.Of(world).Get(name) is not { } data || Assets.ContentService.Of(world) is not { } content) return;
+            foreach (var a in data.SkeletonData.Attachments)
+                if (!string.IsNullOrEmpty(a.Image) && content.Has(a.Image)) content.GetSprite(a.Image);
+        }
+    }
+
+    /// <summary>
+    /// The sounds of the voice timelines the scene's fields name (a timeline file names its
+    /// sound, a file beside it), decoded ahead like the scene's other sounds. Anything unexpected
+    /// is left alone: the timeline reports its own problems when it is read.
+    /// </summary>
+    private static void DecodeVoices(IContentFiles files, Audio.AudioClips clips, IReadOnlyCollection<string> texts)
+    {
+        foreach (var path in texts)
+        {
+            if (!path.EndsWith(".timeline.json", StringComparison.OrdinalIgnoreCase)) continue;
+            try
+            {
+                if (!files.Exists(path)) continue;
+                using var doc = System.Text.Json.JsonDocument.Parse(files.ReadText(path), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object
+                    || !doc.RootElement.TryGetProperty("clip", out var clip) || clip.ValueKind != System.Text.Json.JsonValueKind.String
+                    || clip.GetString() is not { Length: > 0 } name || name.Contains('/') || name is "." or "..") continue;
+                int slash = path.LastIndexOf('/');
+                clips.Get((slash >= 0 ? path[..(slash + 1)] : "") + name);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Text.Json.JsonException) { }
+        }
     }
 
     /// <summary>Share of an asynchronous load's progress spent reading; the rest is drawing pictures.</summary>
@@ -85,6 +142,7 @@ public sealed class SceneDataBuilder : ISceneBuilder
             Log.Error($"{Path}: scene '{scene.Name}' was not prepared by its scene data builder");
             return false;
         }
+        if (data.SkeletonsAhead.Count > 0) SkeletonsAhead.Queue(scene.World, data.SkeletonsAhead);
         var problems = new Problems();
         try
         {

@@ -41,6 +41,9 @@ internal sealed class SceneDataReader
     /// <summary>The sounds the files read so far name (normalised content paths).</summary>
     public IReadOnlyCollection<string> ClipsNamed => _env.ClipsNamed;
 
+    /// <summary>The skeletons the animated characters of the files read so far name.</summary>
+    public HashSet<string> SkeletonsNamed { get; } = new(StringComparer.Ordinal);
+
     /// <summary>The short texts the files read so far hold in their fields (picture keys among them).</summary>
     public IReadOnlyCollection<string> TextsNamed => _env.TextsNamed;
 
@@ -368,6 +371,10 @@ internal sealed class SceneDataReader
             var list = SceneValues.ReadFields(fields, type, w, _env, nested: false);
             if (list == null) ok = false;
             else into.AddRange(list);
+            if (typeof(Animation.SkeletonAnimation).IsAssignableFrom(type)
+                && fields.TryGetProperty(nameof(Animation.SkeletonAnimation.skeletonName), out var skeleton) && skeleton.ValueKind == JsonValueKind.String
+                && skeleton.GetString() is { Length: > 0 } name)
+                SkeletonsNamed.Add(name);
         }
         return ok;
     }

@@ -25,7 +25,7 @@ public sealed class Book1AliveTests : BookSceneTest
         GoToPage(page);
         W.Step();
         var characters = Characters(page);
-        if (page != 4) Assert.NotEmpty(characters);
+        if (page != 5) Assert.NotEmpty(characters); // the three starfish have the sand to themselves
         Assert.All(characters, c => Assert.Equal("idle", c.Current?.Animation.Name));
 
         var listed = PageNo(page).triggers.OfType<SingleSwitchAnimTrigger>().ToList();
@@ -45,7 +45,7 @@ public sealed class Book1AliveTests : BookSceneTest
     public void ThePageWaitsHighlightTheOneTheyWaitFor()
     {
         Open();
-        foreach (var (page, character) in new[] { (1, "Dog"), (2, "Zebra"), (3, "Giraffe"), (6, "Tiger") })
+        foreach (var (page, character) in new[] { (1, "Dog"), (2, "Zebra"), (3, "Giraffe"), (7, "Tiger"), (8, "Tiger") })
         {
             GoToPage(page);
             Assert.True(RunUntil(() => CurrentAction == character, 5), $"page {page} does not wait on the {character}");
@@ -53,18 +53,18 @@ public sealed class Book1AliveTests : BookSceneTest
             Assert.Equal("highlight", W.Find($"Book/Page{page}/Content/{character}").GetComponent<SkeletonAnimation>()!.Current!.Animation.Name);
             Assert.All(Characters(page).Where(c => c.SceneObject.Name != character), c => Assert.Equal("idle", c.Current!.Animation.Name));
         }
-        GoToPage(7); // the four friends invite a pick together
+        GoToPage(9); // the four friends invite a pick together
         Assert.True(RunUntil(() => CurrentAction == "PickFriend", 5));
         W.Step();
-        Assert.All(Characters(7), c => Assert.Equal("highlight", c.Current!.Animation.Name));
+        Assert.All(Characters(9), c => Assert.Equal("highlight", c.Current!.Animation.Name));
     }
 
     [Fact]
     public void TheTigerPage_WaitsForASwipe_AndTheTigerLandsInTheWavesWithASplash()
     {
         Open();
-        GoToPage(6);
-        const string tiger = "Book/Page6/Content/Tiger";
+        GoToPage(7);
+        const string tiger = "Book/Page7/Content/Tiger";
         Assert.True(RunUntil(() => CurrentAction == "Tiger", 5));
         W.Advance(1.2f); // the first highlight cycle
         float sand = W.Find(tiger).Transform.Position.Y;
@@ -87,7 +87,7 @@ public sealed class Book1AliveTests : BookSceneTest
 
         Assert.True(RunUntil(() => CurrentAction == "Wet", 3));
         W.Advance(1);
-        Assert.True(Shown("Book/Page6/Content/Splash"));
+        Assert.True(Shown("Book/Page7/Content/Splash"));
         Assert.True(W.Find(tiger).Transform.Position.Y > sand + 1.2f, "the tiger is still on the sand");
         Assert.Empty(W.Log.Errors);
 

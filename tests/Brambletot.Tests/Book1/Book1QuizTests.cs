@@ -7,8 +7,8 @@ namespace Brambletot.Tests.Book1;
 [Collection("PageFlow")]
 public sealed class Book1QuizTests : BookSceneTest
 {
-    private const int QuizPage = 5;
-    private const string Quiz = "Book/Page5/Content/PageQuiz";
+    private const int QuizPage = 6;
+    private const string Quiz = "Book/Page6/Content/PageQuiz";
 
     private QuizCheck Check => W.Find(Quiz).GetComponent<QuizCheck>()!;
 

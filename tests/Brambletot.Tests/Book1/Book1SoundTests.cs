@@ -12,7 +12,7 @@ public sealed class Book1SoundTests : BookSceneTest
     {
         Open();
 
-        Assert.All(new[] { "Bucket", "Water", "Starfish", "Leaves" }, n => Assert.NotNull(W.Find($"Sounds/{n}").GetComponent<SourceCode.FrameWorks.ContentManage.AudioPlayComponent>()!.clip));
+        Assert.All(new[] { "Bucket", "Water", "Starfish", "Leaves", "Blow", "Whoosh", "Boing", "Woof", "Roar", "Pop", "Sparkle" }, n => Assert.NotNull(W.Find($"Sounds/{n}").GetComponent<SourceCode.FrameWorks.ContentManage.AudioPlayComponent>()!.clip));
         Assert.Empty(W.Log.Errors);
     }
 
@@ -37,11 +37,30 @@ public sealed class Book1SoundTests : BookSceneTest
     public void EachStarfishIntoTheBucket_Twinkles()
     {
         Open();
-        GoToPage(4);
+        GoToPage(5);
         Assert.True(RunUntil(() => CurrentAction == "WaitForStarfish", 10));
 
-        Tap("Book/Page4/Content/Star2");
+        Tap("Book/Page5/Content/Star2");
 
         Assert.True(Player("Starfish").isPlaying);
+    }
+
+    public static TheoryData<int> AllPages => new(Enumerable.Range(1, PageCount));
+
+    [Theory]
+    [MemberData(nameof(AllPages))]
+    public void OnEveryPage_ATapOnAFriendIsHeard_EachWithItsOwnVoice(int page)
+    {
+        var voices = new Dictionary<string, string> { ["Dog"] = "Woof", ["Tiger"] = "Roar", ["Zebra"] = "Boing", ["Giraffe"] = "Pop" };
+        Open();
+        GoToPage(page);
+        W.Step();
+        foreach (var friend in PageNo(page).triggers.OfType<BT.Trigger.SingleSwitchAnimTrigger>())
+        {
+            string sound = voices[friend.SceneObject.Name];
+            Player(sound).Stop();
+            Tap(friend.SceneObject.Path);
+            Assert.True(Player(sound).isPlaying, $"a tap on {friend.SceneObject.Path} is not heard");
+        }
     }
 }

@@ -25,7 +25,7 @@ public sealed class Book1Tests : BookSceneTest
         Assert.Equal(Enumerable.Range(1, PageCount).Select(n => $"State{n}"), Book.states.Select(p => p.stateEnum.ToString()));
         Assert.Equal(1, CurrentPage);
         Assert.Equal("Read", CurrentAction);
-        Assert.Equal(new[] { true, false, false, false, false, false, false, false }, Enumerable.Range(1, PageCount).Select(n => Shown($"Book/Page{n}/Content")));
+        Assert.Equal(new[] { true, false, false, false, false, false, false, false, false, false }, Enumerable.Range(1, PageCount).Select(n => Shown($"Book/Page{n}/Content")));
         Assert.Equal((false, true, true, false, false),
             (Shown("PageControls/Prev"), Shown("PageControls/Next"), Shown("PageControls/AutoPlay"), Shown("PageControls/AutoPlayStop"), Shown("EndControls")));
         Assert.True(W.Log.Contains("<color=pink>Entering the State</color>"));
@@ -37,11 +37,13 @@ public sealed class Book1Tests : BookSceneTest
         { 1, "bg/sky-dawn", "bg/land-meadow", false, true },
         { 2, "bg/sky-day", "bg/land-meadow", true, true },
         { 3, "bg/sky-day", "bg/land-water", true, true },
-        { 4, "bg/sky-day", "bg/land-beach", true, true },
+        { 4, "bg/sky-day", "bg/land-water", true, true },
         { 5, "bg/sky-day", "bg/land-beach", true, true },
         { 6, "bg/sky-day", "bg/land-beach", true, true },
-        { 7, "bg/sky-day", "bg/land-meadow", true, true },
-        { 8, "bg/sky-dusk", "bg/land-meadow", true, false },
+        { 7, "bg/sky-day", "bg/land-beach", true, true },
+        { 8, "bg/sky-day", "bg/land-beach", true, true },
+        { 9, "bg/sky-day", "bg/land-meadow", true, true },
+        { 10, "bg/sky-dusk", "bg/land-meadow", true, false },
     };
 
     [Theory]
@@ -138,10 +140,10 @@ public sealed class Book1Tests : BookSceneTest
     public void TheStarfishPage_MovesOnAfterTheThirdStarfishOnly(int first, int second, int third)
     {
         Open();
-        GoToPage(4);
-        string Star(int i) => $"Book/Page4/Content/Star{i}";
+        GoToPage(5);
+        string Star(int i) => $"Book/Page5/Content/Star{i}";
 
-        string InBucket(int i) => $"Book/Page4/Content/Bucket/InBucket{i}";
+        string InBucket(int i) => $"Book/Page5/Content/Bucket/InBucket{i}";
         Tap(Star(first)); // while the line is read, the starfish stay on the sand
         Assert.Equal(("Read", true, false), (CurrentAction, Shown(Star(first)), Shown(InBucket(first))));
         Assert.True(RunUntil(() => CurrentAction == "WaitForStarfish", 10));
@@ -153,7 +155,7 @@ public sealed class Book1Tests : BookSceneTest
         Assert.Equal(("WaitForStarfish", true, false), (CurrentAction, Shown(Star(third)), Shown(InBucket(third))));
 
         Tap(Star(third));
-        Assert.Equal(("IntoTheBucket", true), (CurrentAction, Shown("Book/Page4/Content/StoryBand/Line2")));
+        Assert.Equal(("IntoTheBucket", true), (CurrentAction, Shown("Book/Page5/Content/StoryBand/Line2")));
         Assert.All(new[] { 1, 2, 3 }, i => Assert.True(Shown(InBucket(i)) && !Shown(Star(i))));
 
         Tap("PageControls/Prev");
@@ -167,17 +169,17 @@ public sealed class Book1Tests : BookSceneTest
     public void TheStarfishPage_CountsAgainOnEveryVisit()
     {
         Open();
-        GoToPage(4);
+        GoToPage(5);
         Assert.True(RunUntil(() => CurrentAction == "WaitForStarfish", 10));
-        Tap("Book/Page4/Content/Star1");
-        Tap("Book/Page4/Content/Star2");
+        Tap("Book/Page5/Content/Star1");
+        Tap("Book/Page5/Content/Star2");
         Tap("PageControls/Prev");
         Tap("PageControls/Next");
         Assert.True(RunUntil(() => CurrentAction == "WaitForStarfish", 10));
-        Tap("Book/Page4/Content/Star3"); // one tap after coming back is not the third
+        Tap("Book/Page5/Content/Star3"); // one tap after coming back is not the third
         Assert.Equal("WaitForStarfish", CurrentAction);
-        Tap("Book/Page4/Content/Star1");
-        Tap("Book/Page4/Content/Star2");
+        Tap("Book/Page5/Content/Star1");
+        Tap("Book/Page5/Content/Star2");
         Assert.Equal("IntoTheBucket", CurrentAction);
     }
 

@@ -1,3 +1,4 @@
+using Brambletot.Engine.Audio;
 using Brambletot.Engine.Physics2D;
 using Brambletot.Engine.Rendering;
 using Brambletot.Engine.Text;
@@ -21,7 +22,10 @@ public abstract class BookSceneTest : PageFlowTest
 {
     public const string SceneName = "Book1";
     public const string HomeStandIn = "HomeStandIn";
-    public const int PageCount = 8;
+    public const int PageCount = 10;
+
+    protected readonly FakeMotionSensors Motion;
+    protected readonly FakeMicrophone Mic;
 
     protected BookSceneTest()
     {
@@ -29,6 +33,10 @@ public abstract class BookSceneTest : PageFlowTest
         W.World.Services.Set<IGlyphSource>(new FakeGlyphSource());
         var content = RepoContent.Files();
         W.World.Services.Set<IContentFiles>(content);
+        // a device as the pages expect one: a microphone to blow into, motion sensors to shake
+        Motion = new FakeMotionSensors();
+        W.World.Services.Set<IMotionSensors>(Motion);
+        Mic = FakeMicrophone.Install(W.World, "Built-in microphone");
         Brambletot.Art.Characters.CharacterSkeletons.Install(W.World, content);
         W.RegisterScene("Splash", _ => { });
         W.RegisterScene("CoverPages", scene => scene.CreateObject(HomeStandIn));

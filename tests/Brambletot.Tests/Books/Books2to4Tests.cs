@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brambletot.Engine.Animation;
 using Brambletot.Engine.Audio;
 using Brambletot.Engine.Physics2D;
 using Brambletot.Engine.Rendering;
@@ -30,29 +31,32 @@ public sealed class Books2to4Tests : PageFlowTest
     {
         /// <summary>The page reads both lines before it waits (the second line says what to do).</summary>
         public bool BothLinesFirst { get; init; }
+
+        /// <summary>The character the page waits for, which highlights until the child acts.</summary>
+        public string? Highlights { get; init; }
     }
 
     private static readonly Dictionary<string, (int Pages, Wait[] Waits)> Shelf = new()
     {
         ["Book2"] = (9, new Wait[]
         {
-            new(1, "WaitForCrow", Gesture.Tap, "Rooster"),
-            new(2, "Dog", Gesture.Tap, "Dog"),
+            new(1, "WaitForCrow", Gesture.Tap, "Rooster") { Highlights = "Rooster" },
+            new(2, "Dog", Gesture.Tap, "Dog") { Highlights = "Dog" },
             new(3, "WaitForShells", Gesture.Tap, "Shell1", "Shell2", "Shell3"),
-            new(4, "PickOne", Gesture.Tap, "Tiger"),
-            new(5, "Elephant", Gesture.Tap, "Elephant"),
-            new(6, "Sun", Gesture.Swipe, "Sun"),
-            new(7, "WaitForMoon", Gesture.Swipe, "Moon"),
+            new(4, "PickOne", Gesture.Tap, "Tiger") { Highlights = "Rabbit" },
+            new(5, "Elephant", Gesture.Tap, "Elephant") { Highlights = "Elephant" },
+            new(6, "Sun", Gesture.Swipe, "Sun") { Highlights = "Sun" },
+            new(7, "WaitForMoon", Gesture.Swipe, "Moon") { Highlights = "Moon" },
             new(8, "WaitForBlow", Gesture.Tap, "Campfire"),
         }),
         ["Book3"] = (7, new Wait[]
         {
-            new(1, "Octopus", Gesture.Tap, "Octopus"),
+            new(1, "Octopus", Gesture.Tap, "Octopus") { Highlights = "Octopus" },
             new(2, "WaitForDance", Gesture.Tap, "Middle/Weed3") { BothLinesFirst = true },
-            new(3, "WaitForCrab", Gesture.Drag, "Crab", "Rock"),
-            new(4, "WaitForCuddle", Gesture.Drag, "LittleSeahorse", "BigSeahorse"),
+            new(3, "WaitForCrab", Gesture.Drag, "Crab", "Rock") { Highlights = "Crab" },
+            new(4, "WaitForCuddle", Gesture.Drag, "LittleSeahorse", "BigSeahorse") { Highlights = "LittleSeahorse" },
             new(5, "WaitForCount", Gesture.Tap, "Star1/Touch", "Star4/Touch", "Star2/Touch", "Star5/Touch", "Star3/Touch"),
-            new(6, "Octopus", Gesture.Tap, "Octopus"),
+            new(6, "Octopus", Gesture.Tap, "Octopus") { Highlights = "Octopus" },
         }),
         ["Book4"] = (9, new Wait[]
         {
@@ -62,7 +66,7 @@ public sealed class Books2to4Tests : PageFlowTest
             new(4, "WaitForDrum", Gesture.Tap, "DrumRight"),
             new(5, "WaitForKeys", Gesture.Tap, "Piano"),
             new(6, "WaitForMaracas", Gesture.Tap, "Maracas"),
-            new(7, "WaitForPick", Gesture.Tap, "Flute"),
+            new(7, "WaitForPick", Gesture.Tap, "Flute") { Highlights = "Zebra" },
             new(8, "WaitForSplash", Gesture.Tap, "Puddle2"),
             new(9, "WaitForCloud", Gesture.Tap, "Cloud"),
         }),
@@ -138,11 +142,13 @@ public sealed class Books2to4Tests : PageFlowTest
             PageNo(n).OnStateEnter.AddListener(() => entered.Add(page));
         }
         var read = new List<string>();
+        var misplaced = new List<string>();
         for (int n = 1; n < Pages; n++)
         {
             int page = n; // both lines are read onto the band before the page turns
             PageNo(n).OnStateExit.AddListener(() =>
             {
+                misplaced.AddRange(Misplaced(page, last: false)); // where the story has moved them to
                 var line2 = W.Find($"Book/Page{page}/Content/StoryBand/Line2");
                 read.Add($"{Text($"Book/Page{page}/Content/StoryBand/Line1")} {(line2.ActiveSelf ? Text(line2.Path) : "")}");
             });
@@ -154,6 +160,8 @@ public sealed class Books2to4Tests : PageFlowTest
         Assert.Equal(Enumerable.Range(1, Pages - 1).Select(n => string.Join(" ", Timeline(book, n).Lines.Select(l => l.Text))), read);
         Assert.True(Shown("EndControls"));
         Assert.True(Shown($"Book/Page{Pages}/Content/StoryBand/Line2"));
+        misplaced.AddRange(Misplaced(Pages, last: true));
+        Assert.True(misplaced.Count == 0, string.Join("\n", misplaced));
         Assert.Empty(W.Log.Errors);
     }
 
@@ -170,7 +178,12 @@ public sealed class Books2to4Tests : PageFlowTest
                 Assert.True(RunUntil(() => CurrentAction == wait.Action, 20), $"page {n} never reached {wait.Action} (at {CurrentAction})");
                 W.Advance(25);
                 Assert.Equal((n, wait.Action, wait.BothLinesFirst), (CurrentPage, CurrentAction, Shown($"Book/Page{n}/Content/StoryBand/Line2")));
+                Assert.Single(Hands(n), h => h.SceneObject.ActiveInHierarchy); // a hand shows where to touch
+                if (wait.Highlights is { } who)
+                    Assert.Equal("highlight", W.Find($"Book/Page{n}/Content/{who}").GetComponent<SkeletonAnimation>()!.Current?.Animation.Name);
                 Answer(n, wait);
+                W.Step();
+                Assert.DoesNotContain(Hands(n), h => h.SceneObject.ActiveInHierarchy); // gone with the answer
                 Assert.True(RunUntil(() => CurrentAction != wait.Action, 4), $"page {n}: {wait.Gesture} did not end {wait.Action}");
             }
             if (n < Pages)
@@ -232,22 +245,62 @@ public sealed class Books2to4Tests : PageFlowTest
 
     [Theory]
     [MemberData(nameof(AllPages))]
+    public void OnceThePageIsRead_EveryTapItListensTo_IsBigEnough_AndAnsweredWithASound(string book, int page)
+    {
+        Open(book);
+        GoToPage(page);
+        foreach (var wait in Shelf[book].Waits.Where(w => w.Page == page))
+        {
+            Assert.True(RunUntil(() => CurrentAction == wait.Action, 20));
+            Answer(page, wait);
+        }
+        Assert.True(RunUntil(() => CurrentAction == "WaitForTurn" || PageNo(page).IsTrigerable, 30), $"page {page} was never read");
+        W.Advance(3);
+        Assert.Equal(page, CurrentPage);
+        var sources = W.World.FindComponents<AudioSource>().Where(a => a.outputGroup is not (AudioGroup.Voice or AudioGroup.Monitor) && !a.loop).ToList();
+        foreach (var trigger in PageNo(page).triggers.Where(t => t.SceneObject.ActiveInHierarchy && t is BT.Trigger.SimpleClickTrigger or BT.Trigger.SingleSwitchAnimTrigger))
+        {
+            var b = trigger.GetComponent<Collider2D>()!.Bounds;
+            Assert.True(Math.Min(b.Size.X, b.Size.Y) >= 1.2f, $"'{trigger.SceneObject.Path}' is {b.Size.X:0.0} × {b.Size.Y:0.0} units");
+            sources.ForEach(a => a.Stop());
+            Tap(trigger.SceneObject.Path);
+            W.Step(3);
+            Assert.True(sources.Any(a => a.isPlaying), $"a tap on '{trigger.SceneObject.Path}' is silent");
+            W.Advance(3);
+        }
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllPages))]
     public void NothingTheChildTouches_SitsUnderTheBand_ThePageControls_OrTheEndControls(string book, int page)
     {
         Open(book);
         GoToPage(page);
         W.Step(2);
-        bool last = page == Pages;
+        var misplaced = Misplaced(page, last: page == Pages);
+        Assert.True(misplaced.Count == 0, string.Join("\n", misplaced));
+    }
+
+    /// <summary>The page's touchable things (the band's own lines aside) under the band, a page control or the end controls.</summary>
+    private List<string> Misplaced(int page, bool last)
+    {
+        var content = W.Find($"Book/Page{page}/Content");
         var band = W.Find($"Book/Page{page}/Content/StoryBand"); // its lines answer a tap on a word
-        foreach (var collider in W.Find($"Book/Page{page}/Content").GetComponentsInChildren<Collider2D>().Where(c => !c.SceneObject.Path.StartsWith(band.Path)))
+        var found = new List<string>();
+        // shown on the page (the page's content itself may be hidden already: the page is being left)
+        bool Shows(SceneObject o) => o == content || (o.ActiveSelf && o.Parent is { } up && Shows(up));
+        foreach (var collider in content.GetComponentsInChildren<Collider2D>(includeInactive: true).Where(c => Shows(c.SceneObject) && !c.SceneObject.Path.StartsWith(band.Path)))
         {
             var b = collider.Bounds;
             string who = $"{collider.SceneObject.Path} ({b.Min.X:0.0}, {b.Min.Y:0.0})…({b.Max.X:0.0}, {b.Max.Y:0.0})";
-            Assert.False(Overlaps(b, -6.9f, 3.0f, 6.9f, 99), $"{who} is under the reading band");
-            Assert.False(Overlaps(b, -99, -99, -6.2f, -2.4f) || Overlaps(b, 6.2f, -99, 99, -2.4f), $"{who} is under a page button");
-            Assert.False(Overlaps(b, 7.2f, 3.4f, 99, 99), $"{who} is under the autoplay button");
-            if (last) Assert.False(Overlaps(b, -2.6f, -3.9f, 2.6f, -1.5f), $"{who} is under the end controls");
+            if (Overlaps(b, -6.9f, 3.0f, 6.9f, 99)) found.Add($"{who} is under the reading band");
+            if (Overlaps(b, -99, -99, -6.2f, -2.4f) || Overlaps(b, 6.2f, -99, 99, -2.4f)) found.Add($"{who} is under a page button");
+            if (Overlaps(b, 7.2f, 3.4f, 99, 99)) found.Add($"{who} is under the autoplay button");
+            // the end controls' place by the stage rules, and where their template puts the two buttons (in the sky)
+            if (last && (Overlaps(b, -2.6f, -3.9f, 2.6f, -1.5f) || Overlaps(b, -2.5f, -0.5f, 2.5f, 1.7f))) found.Add($"{who} is under the end controls");
         }
+        return found;
     }
 
     // ------------------------------------------------------------------ the child's hands
@@ -330,6 +383,9 @@ public sealed class Books2to4Tests : PageFlowTest
     private string? CurrentAction => (BookMachine.CurrentState?.CurrentAction as Component)?.SceneObject.Name;
 
     private bool Shown(string path) => W.Find(path).ActiveInHierarchy;
+
+    private List<HandIntercation> Hands(int page) =>
+        W.Find($"Book/Page{page}/Content").GetComponentsInChildren<HandIntercation>(includeInactive: true).ToList();
 
     private string Text(string path) => W.Find(path).GetComponent<WorldText>()!.text;
 

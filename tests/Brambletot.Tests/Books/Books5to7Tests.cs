@@ -27,10 +27,12 @@ public sealed class Books5to7Tests : PageFlowTest
     {
         { "Book5", 7 },
         { "Book6", 8 },
+        { "Book7", 8 },
     };
 
     /// <summary>Every wait for the child: book, page, the action that waits, what the child touches
-    /// (a tap; "swipe:" a swipe across it; "hold:" a press held a moment, then dragged).</summary>
+    /// (a tap; "swipe:" a swipe across it; "hold:" a press held a moment, then dragged; "stack:A,B>Z" each
+    /// dragged onto Z; "rub:A" or "rub:A>B" rubbing with A, over B; "taps:A,B" a tap on each).</summary>
     public static TheoryData<string, int, string, string, bool> Waits()
     {
         var rows = new (string Book, int Page, string Action, string Target)[]
@@ -48,6 +50,13 @@ public sealed class Books5to7Tests : PageFlowTest
             ("Book6", 5, "Ladybug", "Ladybug"),
             ("Book6", 6, "WaitDig", "Digger"),
             ("Book6", 7, "RedBird", "RedBird"),
+            ("Book7", 1, "WaitBox", "Box"),
+            ("Book7", 2, "WaitTower", "stack:Block1,Block2,Block3>TowerZone"),
+            ("Book7", 3, "WaitHouses", "Pile2"),
+            ("Book7", 4, "WaitPaint", "rub:Brush"),
+            ("Book7", 5, "WaitSpots", "rub:Brush>Cow"),
+            ("Book7", 6, "FindThem", "taps:PageQuiz/Red1,PageQuiz/Red2,PageQuiz/Red3,PageQuiz/Yellow1,PageQuiz/Red4,PageQuiz/Red5,PageQuiz/Red6"),
+            ("Book7", 7, "Octopus", "Octopus"),
         };
         var data = new TheoryData<string, int, string, string, bool>();
         for (int i = 0; i < rows.Length; i++) data.Add(rows[i].Book, rows[i].Page, rows[i].Action, rows[i].Target, i % 2 == 1);
@@ -120,9 +129,50 @@ public sealed class Books5to7Tests : PageFlowTest
         W.Step();
     }
 
+    private Vector2 At(int page, string path) => ScreenPoint(W.Find(Content(page, path)));
+
+    /// <summary>A press at <paramref name="from"/>, moves through the points given, a release at the last.</summary>
+    private void Stroke(Vector2 from, IEnumerable<Vector2> through)
+    {
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, from));
+        W.Step();
+        var last = from;
+        foreach (var p in through)
+        {
+            W.World.Input.Enqueue(new RawPointer(PointerAction.Move, 0, p));
+            W.Step();
+            last = p;
+        }
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, last));
+        W.Step(3);
+    }
+
+    private static IEnumerable<Vector2> Line(Vector2 a, Vector2 b, int steps) => Enumerable.Range(1, steps).Select(i => Vector2.Lerp(a, b, i / (float)steps));
+
+    private static IEnumerable<Vector2> Wiggle(Vector2 at, int times) => Enumerable.Range(0, times).Select(i => at + new Vector2(i % 2 == 0 ? 40 : -40, (i % 4) * 6));
+
     private void Touch(int page, string target)
     {
-        if (target.StartsWith("swipe:")) Drag(Content(page, target["swipe:".Length..]), 60, 0);
+        string Arg(string prefix) => target[prefix.Length..];
+        if (target.StartsWith("stack:"))
+        {
+            var (blocks, zone) = (Arg("stack:").Split('>')[0].Split(','), Arg("stack:").Split('>')[1]);
+            foreach (var b in blocks)
+            {
+                var from = At(page, b);
+                Stroke(from, Line(from, At(page, zone), 20));
+            }
+        }
+        else if (target.StartsWith("rub:"))
+        {
+            var parts = Arg("rub:").Split('>');
+            var from = At(page, parts[0]);
+            var over = parts.Length > 1 ? At(page, parts[1]) : from;
+            Stroke(from, Line(from, over, 20).Concat(Wiggle(over, 30)));
+        }
+        else if (target.StartsWith("taps:"))
+            foreach (var t in Arg("taps:").Split(',')) Tap(Content(page, t));
+        else if (target.StartsWith("swipe:")) Drag(Content(page, target["swipe:".Length..]), 60, 0);
         else if (target.StartsWith("hold:")) Drag(Content(page, target["hold:".Length..]), 500, 0.7f);
         else Tap(Content(page, target));
     }
@@ -189,7 +239,7 @@ public sealed class Books5to7Tests : PageFlowTest
         Open(book, readMyself: readMyself);
         GoToPage(page);
         Assert.True(RunUntil(() => CurrentAction == action, 15), $"page {page} never waits at {action} (at {CurrentAction})");
-        var waitedOn = W.Find(Content(page, target[(target.IndexOf(':') + 1)..]));
+        var waitedOn = W.Find(Content(page, target[(target.IndexOf(':') + 1)..].Split('>', ',')[0]));
         if (waitedOn.GetComponent<SkeletonAnimation>() != null) Assert.Equal("highlight", Playing(waitedOn));
 
         W.Advance(30);
@@ -207,20 +257,49 @@ public sealed class Books5to7Tests : PageFlowTest
 
     [Theory]
     [MemberData(nameof(AllBooks))]
-    public void EveryPagesLines_AreTheLinesOfItsNarration_AndEveryPhraseOccursInItsLine(string book, int pages)
+    public void InReadMyself_EveryPageShowsTheLinesOfItsNarrationHighlighted_AndNoVoiceIsHeard(string book, int pages)
     {
-        Open(book);
+        Open(book, readMyself: true);
         var files = RepoContent.Files();
+        var heard = new HashSet<string>();
         for (int n = 1; n <= pages; n++)
         {
-            var shown = new[] { "Line1", "Line2" }.Select(l => W.Find(Content(n, "StoryBand/" + l)).GetComponent<WorldText>()!.text).ToList();
+            if (n > 1) GoToPage(n);
+            var page = PageNo(n);
+            var voices = W.Find(Content(n)).GetComponentsInChildren<AudioSource>().Where(a => a.outputGroup == AudioGroup.Voice).ToList();
+            Assert.NotEmpty(voices);
+            var answered = new HashSet<object>();
+            Assert.True(RunUntil(() =>
+            {
+                foreach (var v in voices) if (v.isPlaying && v.volume > 0) heard.Add(v.SceneObject.Path);
+                if (page.CurrentAction is BT.Action.Action current && answered.Add(current))
+                {
+                    // each wait answered once, as the child would: the page's own autoplay answer
+                    if (current.GetComponent<BT.Action.AutoPlayTap>() != null) { if (!Answer(current)) answered.Remove(current); }
+                    else if (current is BT.Action.SimpleAction { autoChange: false } wait && current.SceneObject.Name != "WaitForTurn") wait.NextState();
+                }
+                return CurrentAction == "WaitForTurn" || page.IsTrigerable;
+            }, 60), $"page {n} was not read to its end (at {CurrentAction})");
+
+            var band = new[] { "Line1", "Line2" }.Select(l => W.Find(Content(n, "StoryBand/" + l)).GetComponent<WorldText>()!).ToList();
             using var timeline = JsonDocument.Parse(files.ReadText($"narration/{book}/Page{n}.timeline.json"));
             var tracks = timeline.RootElement.GetProperty("tracks");
             var lines = tracks.GetProperty("Line").EnumerateArray().Select(e => e.GetProperty("text").GetString()!).ToList();
-            Assert.Equal(lines, shown);
+            Assert.Equal(lines, band.Select(t => t.text));
             foreach (var lyric in tracks.GetProperty("Lyric").EnumerateArray().Select(e => e.GetProperty("text").GetString()!))
                 Assert.True(lines.Any(l => l.Contains(lyric, StringComparison.Ordinal)), $"page {n}: '{lyric}' is in none of its lines");
+            Assert.All(band, t => Assert.True(t.SceneObject.ActiveInHierarchy && t.color != Color.Hex("#5B4A42"), $"page {n}: '{t.text}' is not shown highlighted"));
         }
+        Assert.Empty(heard);
+        Assert.Empty(W.Log.Errors);
+    }
+
+    // A swipe counts only once its character has shown its invitation: until then the answer is tried again.
+    private static bool Answer(BT.Action.Action wait)
+    {
+        if (wait is BT.Action.SingleSwipeAnimAction swipe && !swipe.isPlaying) return false;
+        wait.OnAutoPlay();
+        return true;
     }
 
     [Theory]
@@ -280,11 +359,14 @@ public sealed class Books5to7Tests : PageFlowTest
     public void OnEveryPage_EveryCharacterIdles_AndEveryTapAnswersWithAReactionAndASound(string book, int pages)
     {
         Open(book);
-        var players = W.Find("Sounds").GetComponentsInChildren<AudioSource>().Where(s => s.SceneObject.Name != "Tweet").ToList();
+        // every player of the scene but the voices and the far birdsong (answers of a page quiz carry their own)
+        List<AudioSource> Players() => W.World.FindComponents(typeof(AudioSource), includeInactive: true).Cast<AudioSource>()
+            .Where(s => s.outputGroup != AudioGroup.Voice && s.SceneObject.Name != "Tweet").ToList();
         for (int n = 1; n <= pages; n++)
         {
             if (n > 1) GoToPage(n);
             W.Step();
+            var players = Players();
             var characters = W.Find(Content(n)).GetComponentsInChildren<SkeletonAnimation>().ToList();
             Assert.All(characters, c => Assert.True(Playing(c.SceneObject) is "idle", $"'{c.SceneObject.Path}' plays {Playing(c.SceneObject)} on entry"));
             var listed = TapTargets(n).ToList();
@@ -292,7 +374,9 @@ public sealed class Books5to7Tests : PageFlowTest
             foreach (var t in listed)
             {
                 W.Advance(2.5f);
-                Assert.True(players.All(p => !p.isPlaying), "a sound still plays before the next tap");
+                if (!t.SceneObject.ActiveInHierarchy) continue; // put away by an earlier tap (the piles that became houses)
+                // the page's own story may make a sound meanwhile: the tap is heard once all is quiet
+                Assert.True(RunUntil(() => players.All(p => !p.isPlaying), 8), "still playing: " + string.Join(", ", players.Where(p => p.isPlaying).Select(p => p.SceneObject.Path)));
                 Tap(t.SceneObject.Path);
                 Assert.True(players.Any(p => p.isPlaying), $"page {n}: a tap on '{t.SceneObject.Path}' is silent");
                 if (t.GetComponent<SkeletonAnimation>() != null) Assert.NotEqual("idle", Playing(t.SceneObject));

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brambletot.Engine.Animation;
+using Brambletot.Engine.Animation.Particles;
 using Brambletot.Engine.Audio;
 using Brambletot.Engine.Physics2D;
 using Brambletot.Engine.Rendering;
@@ -29,6 +30,9 @@ public sealed class Books8To12Tests : PageFlowTest
     {
         { 8, 9 },
         { 9, 9 },
+        { 10, 8 },
+        { 11, 8 },
+        { 12, 11 },
     };
 
     /// <summary>
@@ -45,7 +49,7 @@ public sealed class Books8To12Tests : PageFlowTest
         { 8, 5, "WaitJar", false, new[] { "Jar" }, "ReadMore" },
         { 8, 6, "WaitButterfly", false, new[] { "Butterflies/ButterflyGreen/Flyer/Look" }, "ReadMore" },
         { 8, 7, "WaitBlow", false, new[] { "Palette" }, "ReadMore" },
-        { 8, 8, "WaitDots", false, new[] { "Dot1/Hit", "Dot2/Hit", "Dot3/Hit", "Dot4/Hit", "Dot5/Hit", "Dot6/Hit", "Dot7/Hit", "Dot8/Hit" }, "AllFound" },
+        { 8, 8, "FindThem", false, new[] { "PageQuiz/Red1", "PageQuiz/Blue1", "PageQuiz/Red2", "PageQuiz/Red3", "PageQuiz/Blue2", "PageQuiz/Red4", "PageQuiz/Red5", "PageQuiz/Red6" }, "FoundThem" },
         { 9, 1, "Rooster", false, new[] { "Rooster" }, "ReadMore" },
         { 9, 2, "Cow", false, new[] { "Cow" }, "ReadMore" },
         { 9, 3, "PickPig", false, new[] { "Pig2" }, "ReadMore" },
@@ -53,6 +57,25 @@ public sealed class Books8To12Tests : PageFlowTest
         { 9, 5, "Horse", false, new[] { "Horse" }, "ReadMore" },
         { 9, 6, "WaitChicks", false, new[] { "Chick1/Hit", "Chick2/Hit", "Chick3/Hit", "Chick4/Hit" }, "ReadMore" },
         { 9, 8, "PickCaterpillar", false, new[] { "Caterpillar3" }, "ReadMore" },
+        { 10, 1, "WaitBinoculars", true, new[] { "Binoculars" }, "Look" },
+        { 10, 3, "Giraffe", false, new[] { "Giraffe" }, "ReadMore" },
+        { 10, 4, "Elephant", false, new[] { "Elephant" }, "ReadMore" },
+        { 10, 5, "Elephant", false, new[] { "Elephant" }, "ReadMore" },
+        { 10, 6, "Tiger", false, new[] { "Tiger" }, "ReadMore" },
+        { 10, 7, "PickBird", false, new[] { "RedBird2" }, "ReadMore" },
+        { 11, 1, "WaitPalette", true, new[] { "Palette" }, "Colours" },
+        { 11, 5, "PickFriend", false, new[] { "Zebra" }, "ReadMore" },
+        { 12, 1, "WaitCount", false, new[] { "Elephant/Hit" }, "ReadMore" },
+        { 12, 2, "WaitCount", false, new[] { "Tiger1/Hit", "Tiger2/Hit" }, "ReadMore" },
+        { 12, 3, "WaitCount", false, new[] { "Frog1/Hit", "Frog2/Hit", "Frog3/Hit" }, "ReadMore" },
+        { 12, 4, "WaitCount", false, new[] { "Duck1/Hit", "Duck2/Hit", "Duck3/Hit", "Duck4/Hit" }, "ReadMore" },
+        { 12, 5, "WaitCount", false, new[] { "Sheep1/Hit", "Sheep2/Hit", "Sheep3/Hit", "Sheep4/Hit", "Sheep5/Hit" }, "ReadMore" },
+        { 12, 6, "WaitCount", false, new[] { "Cat1/Hit", "Cat2/Hit", "Cat3/Hit", "Cat4/Hit", "Cat5/Hit", "Cat6/Hit" }, "ReadMore" },
+        { 12, 7, "WaitCount", false, new[] { "Dragonfly1/Hit", "Dragonfly2/Hit", "Dragonfly3/Hit", "Dragonfly4/Hit", "Dragonfly5/Hit", "Dragonfly6/Hit", "Dragonfly7/Hit" }, "ReadMore" },
+        { 12, 8, "WaitCount", false, new[] { "BabyBird1/Hit", "BabyBird2/Hit", "BabyBird3/Hit", "BabyBird4/Hit", "BabyBird5/Hit", "BabyBird6/Hit", "BabyBird7/Hit", "BabyBird8/Hit" }, "ReadMore" },
+        { 12, 9, "WaitCount", false, new[] { "Bee1/Hit", "Bee2/Hit", "Bee3/Hit", "Bee4/Hit", "Bee5/Hit", "Bee6/Hit", "Bee7/Hit", "Bee8/Hit", "Bee9/Hit" }, "ReadMore" },
+        { 12, 10, "WaitCount", false, new[] { "Board1", "Board2", "Board3", "Board4", "Board5", "Board6", "Board7", "Board8", "Board9", "Board10" }, "ReadMore" },
+        { 12, 11, "FindThem", false, new[] { "PageQuiz/Turtle1", "PageQuiz/Turtle2", "PageQuiz/Turtle3", "PageQuiz/Turtle4", "PageQuiz/Turtle5", "PageQuiz/Turtle6" }, "FoundThem" },
     };
 
     private int _book;
@@ -122,8 +145,13 @@ public sealed class Books8To12Tests : PageFlowTest
 
         foreach (var t in touches) Tap($"{content}/{t}");
         Assert.True(RunUntil(() => CurrentAction == after, 3), $"page {page} stayed at {CurrentAction} after the touches");
-        Assert.True(RunUntil(() => CurrentAction == "WaitForTurn", 15), $"page {page} did not come to rest (at {CurrentAction})");
+        Assert.True(RunUntil(() => CurrentAction == "WaitForTurn" || PageNo(page).IsTrigerable, 15), $"page {page} did not come to rest (at {CurrentAction})");
         Assert.True(Shown($"{content}/StoryBand/Line2"));
+        if (PageNo(page).IsTrigerable)
+        {
+            Assert.True(Shown("EndControls")); // the last page ends the book
+            return;
+        }
         Tap("PageControls/Next");
         Assert.Equal(page + 1, CurrentPage);
         Assert.Empty(W.Log.Errors);
@@ -148,13 +176,15 @@ public sealed class Books8To12Tests : PageFlowTest
         Assert.Equal(red, painted); // and red on the next page
 
         GoToPage(8);
-        Assert.True(RunUntil(() => CurrentAction == "WaitDots", 10));
-        foreach (var blue in new[] { "Dot2", "Dot5" }) Tap($"Book/Page8/Content/{blue}/Hit");
-        foreach (var redDot in new[] { "Dot1", "Dot3", "Dot4", "Dot6", "Dot7" }) { Tap($"Book/Page8/Content/{redDot}/Hit"); Tap($"Book/Page8/Content/{redDot}/Hit"); }
-        W.Advance(5);
-        Assert.Equal("WaitDots", CurrentAction); // five red dots, tapped twice each, and two blue ones are not six
-        Tap("Book/Page8/Content/Dot8/Hit");
-        Assert.Equal("AllFound", CurrentAction);
+        Assert.True(RunUntil(() => CurrentAction == "FindThem", 15));
+        foreach (var blue in new[] { "Blue1", "Blue2" }) Tap($"Book/Page8/Content/PageQuiz/{blue}");
+        foreach (var n in Enumerable.Range(1, 5)) { Tap($"Book/Page8/Content/PageQuiz/Red{n}"); Tap($"Book/Page8/Content/PageQuiz/Red{n}"); }
+        W.Advance(3);
+        Assert.Equal("FindThem", CurrentAction); // five red dots, tapped twice each, and two blue ones are not six
+        Assert.All(Enumerable.Range(1, 5), n => Assert.True(Shown($"Book/Page8/Content/PageQuiz/Red{n}/Star")));
+        Assert.False(Shown("Book/Page8/Content/PageQuiz/Red6/Star"));
+        Tap("Book/Page8/Content/PageQuiz/Red6");
+        Assert.True(RunUntil(() => CurrentAction == "FoundThem", 2));
         Assert.Empty(W.Log.Errors);
     }
 
@@ -164,7 +194,7 @@ public sealed class Books8To12Tests : PageFlowTest
     {
         Open(book);
         // the end-of-book buttons where the window shows them (the same world place at 16:9 and 4:3)
-        var endControls = new[] { "EndControls/Replay", "EndControls/Back" }.Select(WorldBoxOf).ToList();
+        var endControls = new[] { "EndControls/Replay", "EndControls/Back", "EndControls/QuizButton" }.Select(WorldBoxOf).ToList();
         for (int page = 1; page <= pages; page++)
         {
             GoToPage(page);
@@ -233,7 +263,7 @@ public sealed class Books8To12Tests : PageFlowTest
             GoToPage(page);
             Assert.True(RunUntil(() => { AnswerTheWait(page); return CurrentAction == "WaitForTurn" || PageNo(page).IsTrigerable; }, 60), $"page {page} stopped at {CurrentAction}");
             W.Advance(4);
-            foreach (var trigger in PageNo(page).triggers.OfType<SingleSwitchAnimTrigger>().Where(t => t.SceneObject.ActiveInHierarchy))
+            foreach (var trigger in PageNo(page).triggers.OfType<SingleSwitchAnimTrigger>().Where(t => t.SceneObject.ActiveInHierarchy && t.Enabled)) // fliers take no taps in the air
             {
                 var skeleton = trigger.GetComponent<SkeletonAnimation>()!;
                 Tap(trigger.SceneObject.Path);
@@ -264,11 +294,122 @@ public sealed class Books8To12Tests : PageFlowTest
         Assert.Equal("WaitTractor", CurrentAction); // half way is not at the barn
         Drag(Screen(tractor.Transform.Position + new Vector3(0, 1, 0)), Screen(start + new Vector3(4.0f, 0, 0)));
         Assert.True(RunUntil(() => CurrentAction == "ReadMore", 2), $"the tractor stopped at {tractor.Transform.Position.X} (at {CurrentAction})");
-        Assert.InRange(tractor.Transform.Position.X, -0.6f, 0.25f); // it never leaves the track's end
+        Assert.InRange(tractor.Transform.Position.X, 0.2f, 1.05f); // it never leaves the track's end
         Assert.True(Shown("Book/Page7/Content/Corn"));
         Tap("PageControls/Prev");
         Tap("PageControls/Next");
-        Assert.Equal(-2.8f, W.Find("Book/Page7/Content/Tractor").Transform.Position.X, 3); // back at the start on a new visit
+        Assert.Equal(-2.0f, W.Find("Book/Page7/Content/Tractor").Transform.Position.X, 3); // back at the start on a new visit
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Fact]
+    public void SafariBook_TheBinocularsFindGiraffe_OnlyWhenTheViewReachesHer_AndTheElephantShakesTheCamera()
+    {
+        Open(10);
+        var vibration = new RecordingVibration();
+        W.World.Services.Set<IVibration>(vibration);
+        GoToPage(2);
+        Assert.True(RunUntil(() => CurrentAction == "WaitView", 10));
+        var view = W.Find("Book/Page2/Content/View");
+        var camera = Camera.MainOf(W.World)!;
+        Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+
+        Drag(Screen(view.Transform.Position), Screen(view.Transform.Position + new Vector3(2.0f, 0.5f, 0)));
+        W.Advance(1);
+        Assert.Equal("WaitView", CurrentAction); // the savanna, but no giraffe yet
+        Drag(Screen(view.Transform.Position), Screen(new Vector3(4.0f, 0.6f, 0)));
+        Assert.True(RunUntil(() => CurrentAction == "ReadMore", 2), $"the view stopped at {view.Transform.Position} (at {CurrentAction})");
+        Assert.InRange(view.Transform.Position.X, -6.0f, 3.61f); // it stays inside its box
+
+        GoToPage(4);
+        Assert.True(RunUntil(() => CurrentAction == "Elephant", 10));
+        var cameraObject = W.Find("Main Camera");
+        var rest = cameraObject.Transform.Position;
+        Tap("Book/Page4/Content/Elephant");
+        float furthest = 0;
+        RunUntil(() => { furthest = MathF.Max(furthest, Vector3.Distance(cameraObject.Transform.Position, rest)); return false; }, 4);
+        Assert.InRange(furthest, 0.01f, 0.25f); // a small shake, nothing slides under the controls
+        Assert.Equal(rest, cameraObject.Transform.Position);
+        Assert.Equal(new[] { 100, 100, 100 }, vibration.Requests); // a short buzz at each stomp
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void PaintingBook_ATapBringsTheBrush_AndRubbingOverTheCanvasPaintsThePicture(int page)
+    {
+        Open(11);
+        GoToPage(page);
+        Assert.True(RunUntil(() => CurrentAction == "WaitPaint", 10));
+        string content = $"Book/Page{page}/Content";
+        Tap($"{content}/Easel/Canvas");
+        Assert.True(Shown($"{content}/Brush"));
+        var brush = W.Find($"{content}/Brush");
+        var camera = Camera.MainOf(W.World)!;
+        Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+        var dabs = W.Find($"{content}/Easel/Canvas/Dabs").GetComponent<ParticleSystem>()!;
+
+        var at = brush.Transform.Position;
+        Drag(Screen(at), Screen(at + new Vector3(0.8f, 0.3f, 0)), steps: 4); // a short stroke paints a little
+        Assert.Equal("WaitPaint", CurrentAction);
+        Assert.InRange(dabs.particleCount, 1, 20);
+        for (int stroke = 0; stroke < 6 && CurrentAction == "WaitPaint"; stroke++)
+        {
+            Tap($"{content}/Easel/Canvas");
+            at = brush.Transform.Position;
+            Drag(Screen(at), Screen(at + new Vector3(stroke % 2 == 0 ? 1.0f : -1.0f, 0.4f, 0)), steps: 6);
+        }
+        Assert.True(RunUntil(() => CurrentAction == "ReadMore", 2), $"the canvas was not painted (at {CurrentAction}, {dabs.particleCount} dabs)");
+        Assert.False(Shown($"{content}/Brush")); // the brush is put away
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void PaintingBook_ASwipeTurnsTheCanvas_AndATapDoesNot(int page)
+    {
+        Open(11);
+        GoToPage(page);
+        Assert.True(RunUntil(() => CurrentAction == "WaitSwipe", 10));
+        string canvas = $"Book/Page{page}/Content/Easel/Canvas";
+        Tap(canvas);
+        W.Advance(1);
+        Assert.Equal("WaitSwipe", CurrentAction);
+        var camera = Camera.MainOf(W.World)!;
+        var middle = W.Find(canvas).GetComponent<Collider2D>()!.Bounds.Center;
+        Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+        Drag(Screen(middle - new Vector3(0.6f, 0, 0)), Screen(middle + new Vector3(0.6f, 0, 0)), steps: 6);
+        Assert.True(RunUntil(() => CurrentAction == "ReadMore", 2), $"the swipe did not turn the canvas (at {CurrentAction})");
+        Assert.Equal("jump", W.Find($"Book/Page{page}/Content/Panda").GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!.Animation.Name);
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Fact]
+    public void CountingBook_EachThingSaysItsNumber_CountsOnce_AndTheBoardLightsAtTheLast()
+    {
+        Open(12);
+        GoToPage(3);
+        Assert.True(RunUntil(() => CurrentAction == "WaitCount", 10));
+        var counter = W.Find("Book/Page3/Content/Counter").GetComponent<VoicePlayer>()!;
+        string Said() => counter.IsPlaying ? counter.DataSet!.Data(W.World).Track("Line").Single().Text : "";
+
+        Tap("Book/Page3/Content/Frog2/Hit");
+        Assert.Equal("Two!", Said());
+        Tap("Book/Page3/Content/Frog2"); // a second tap only makes it jump
+        W.Advance(2);
+        Assert.Equal(("WaitCount", false), (CurrentAction, Shown("Book/Page3/Content/Board/Glow")));
+        Tap("Book/Page3/Content/Frog1/Hit");
+        Assert.Equal("One!", Said());
+        Tap("Book/Page3/Content/Frog3/Hit");
+        Assert.Equal("Three!", Said());
+        Assert.True(RunUntil(() => CurrentAction == "ReadMore", 1));
+        Assert.True(Shown("Book/Page3/Content/Board/Glow"));
+        W.Advance(8);
+        Tap("Book/Page3/Content/Board");
+        Assert.Equal("Three!", Said()); // the board says its number again
         Assert.Empty(W.Log.Errors);
     }
 

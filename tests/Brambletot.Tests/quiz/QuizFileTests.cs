@@ -83,6 +83,20 @@ public sealed class QuizFileTests : PageFlowTest
         Assert.Contains("names the picture 'char/unicorn', which the art does not have", Assert.Single(W.Log.Warnings));
     }
 
+    [Theory]
+    [InlineData(2, 0, 1)]    // Book1's scene is open
+    [InlineData(13, 5, 12)]  // Book12's
+    [InlineData(15, 6, 5)]   // after the list (the end page): the book whose page was entered last
+    [InlineData(1, 0, 0)]    // home, no page entered yet: none
+    [InlineData(14, 14, 0)]  // the sandbox is no book
+    public void TheCurrentBook_IsTheOpenBookScene_ElseTheBookOfThePageEnteredLast(int activeScene, int lastPageScene, int book)
+    {
+        for (int i = 0; i <= 15; i++) W.RegisterScene($"Scene{i}", _ => { });
+        Assert.True(W.LoadScene($"Scene{activeScene}"));
+        BT.State.State.sceneIndex = lastPageScene;
+        Assert.Equal(book, QuizDataFile.CurrentBook(W.World));
+    }
+
     // ---- the books' sets ----
 
     public static TheoryData<int> Books => new(Enumerable.Range(1, 12));
