@@ -180,6 +180,9 @@ public static class SandboxBench
     private sealed class TimedGame(World world, HostOptions options) : DesktopGame(world, options)
     {
         public long LastFrameTicks;
+        /// <summary>Bytes the main thread allocated in the last frame.</summary>
+        public long LastFrameBytes;
+        private long _bytesAtStart;
         public Action? BeforeFrame;
 
         private long _start;
@@ -188,6 +191,7 @@ public static class SandboxBench
         {
             BeforeFrame?.Invoke();
             _start = Stopwatch.GetTimestamp();
+            _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
             base.Draw(gameTime);
         }
 
@@ -196,6 +200,7 @@ public static class SandboxBench
         {
             base.EndDraw();
             LastFrameTicks = Stopwatch.GetTimestamp() - _start;
+            LastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
         }
     }
 
@@ -322,7 +327,8 @@ public static class SandboxBench
 
         if (!recorder.VideoAvailable) yield break;
         // The frames without a recording, just before it, the photo's message long gone.
-        for (int i = 0; i < 300; i++) { idle.Add(game.LastFrameTicks); yield return true; }
+        long idleBytes = 0, recordingBytes = 0;
+        for (int i = 0; i < 300; i++) { idle.Add(game.LastFrameTicks); idleBytes += game.LastFrameBytes; yield return true; }
         modeSwitch.Switch();
         yield return true;
         recorder.HandleRecorderButton();
@@ -331,8 +337,11 @@ public static class SandboxBench
         while (recorder.isRecorderStarted)
         {
             recording.Add(game.LastFrameTicks);
+            recordingBytes += game.LastFrameBytes;
             yield return true;
         }
+        if (recording.Count > 0 && feed != null)
+            Console.WriteLine($"video frame allocated: {(recordingBytes - idleBytes / 300.0 * recording.Count) / Math.Max(1, feed.FramesRecorded):F0} bytes");
         if (feed != null) Console.WriteLine($"video frames: {feed.FramesRecorded} recorded, {feed.FramesFromWindow} of them the window's own, {feed.FramesDropped} dropped");
         var end = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 30;
         while (watch.Videos == 0 && Stopwatch.GetTimestamp() < end) yield return true;

@@ -1,8 +1,8 @@
 # Splash Day
 #
 # One text line is one line on the page; " | " splits it into the phrases the voice
-# speaks and the highlight follows. "== Name" starts a clip (Page1, Page2, ...;
-# BlowBoats and ShakeDry are the blow and shake pages between them).
+# speaks and the highlight follows. "== Name" starts a clip: Page1, Page2, ... for the pages in
+# reading order (the grown-ups' page records a parent's voice for each by that number).
 # Build the narration with: dotnet run --project tools/Brambletot.Voice -- build Book1
 
 == Page1
@@ -17,26 +17,30 @@ Shake, shake! | Down fall the leaves.
 Giraffe wades | into the cool, blue water.
 Splash! | Away float the little boats.
 
-== BlowBoats
+== Page4
 Blow on the sails, | blow, blow, blow!
 Whoosh! | The boats sail back to Giraffe.
 
-== Page4
+== Page5
 Three little starfish | sleep on the sand.
 One, two, three, | into the bucket!
 
-== Page5
+== Page6
+More starfish are hiding! | Tap every one.
+Six starfish! | A shiny star for each one.
+
+== Page7
 Tiger runs and jumps | into the waves.
 Splash! | Tiger is wet | from nose to tail.
 
-== ShakeDry
+== Page8
 Tiger is dripping! | Shake, shake, shake!
 Drip, drop! | Now Tiger is dry and fluffy.
 
-== Page6
+== Page9
 The friends fill buckets | with water.
 Drink up, | white and blue flowers!
 
-== Page7
+== Page10
 What a happy, | splashy day!
 Sleep tight, Dog. | Goodnight, friends.

@@ -64,6 +64,8 @@ public static class AppHost
     private static int RunWith(HostOptions options, DataFolder data)
     {
         Log.Info($"Brambletot {typeof(AppHost).Assembly.GetName().Version} starting; data folder {data.Path}");
+        // The art kit's catalogue takes a while to make: it is made beside the start-up work, from the start.
+        if (!options.CheckDrawing) RenderingBridge.WarmUpArt();
 
         HostScript? script = null;
         if (options.ScriptPath != null)
@@ -109,12 +111,8 @@ public static class AppHost
         }
         if (options.Mute) Log.Info("Sound is off for this run (--mute)");
 
-        // The first scene's data is read and the art kit readied while the window opens.
-        if (!options.CheckDrawing)
-        {
-            world.Scenes.PrepareAhead(options.Scene != null ? world.Scenes.IndexOf(options.Scene) : 0);
-            RenderingBridge.WarmUpArt();
-        }
+        // The first scene's data is read while the window opens.
+        if (!options.CheckDrawing) world.Scenes.PrepareAhead(options.Scene != null ? world.Scenes.IndexOf(options.Scene) : 0);
         DesktopGame game;
         try { game = new DesktopGame(world, options); }
         catch (Exception ex) when (IsDisplayFailure(ex)) { return NoDisplay(ex.Message); }

@@ -1,4 +1,6 @@
 using Brambletot.Engine.Desktop.Capture;
+using Brambletot.Engine.Desktop.Drawing;
+using Brambletot.Engine.Rendering;
 
 namespace Brambletot.Desktop.Tests;
 
@@ -19,5 +21,38 @@ public class WindowFrameFitTests
         // The same scale across as up and down (to within a pixel).
         double scale = 720.0 / windowHeight;
         Assert.InRange((fit.DstX1 - fit.DstX0) - (fit.SrcX1 - fit.SrcX0) * scale, -1.0, 1.0);
+    }
+}
+
+/// <summary>The window's list drawn in two parts around the recording's read-back: every quad once, in order.</summary>
+public class WindowSplitTests
+{
+    private sealed class Batcher : QuadBatcher
+    {
+        public readonly List<string> Batches = new();
+        public void Run(DrawList list, int start, int end) => SubmitQuads(list, start, end);
+        protected override object? Resolve(Texture? texture) => texture?.Key ?? "-";
+        protected override void Flush(object texture, int clip, int quadCount, DrawList list) => Batches.Add($"{texture}×{quadCount}@{Vertices[0].Position.X}");
+    }
+
+    [Theory]
+    [InlineData(0, "|a×2@0 b×2@2")]
+    [InlineData(1, "a×1@0|a×1@1 b×2@2")]
+    [InlineData(3, "a×2@0 b×1@2|b×1@3")]
+    [InlineData(4, "a×2@0 b×2@2|")]
+    [InlineData(9, "a×2@0 b×2@2|")]
+    public void TheQuadsBeforeAndAfterTheSplit_AreTheWholeListOnce(int split, string batches)
+    {
+        var list = new DrawList(null);
+        var a = new Texture("a", new ImageData(1, 1));
+        var b = new Texture("b", new ImageData(1, 1));
+        for (int i = 0; i < 4; i++)
+            list.Quads.Add(new DrawQuad { Texture = i < 2 ? a : b, P0 = new(i, 0), P1 = new(i + 1, 0), P2 = new(i + 1, 1), P3 = new(i, 1), Clip = -1 });
+        var batcher = new Batcher();
+        batcher.Run(list, 0, split);
+        var before = string.Join(' ', batcher.Batches);
+        batcher.Batches.Clear();
+        batcher.Run(list, split, -1);
+        Assert.Equal(batches, before + "|" + string.Join(' ', batcher.Batches));
     }
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
@@ -25,6 +27,8 @@ public sealed class FfmpegVideoEncoder : IVideoEncoder
     /// <summary>Pictures in flight between the game and the program.</summary>
     public const int FramesInFlight = 4;
     public const int SoundBitRate = 128_000;
+    /// <summary>Bytes in one block of the kept sound (an even number: a sample never straddles two).</summary>
+    private const int SoundBlock = 1 << 16;
 
     private readonly FfmpegProgram _program;
     private readonly Func<DateTime> _now;
@@ -128,7 +132,9 @@ public sealed class FfmpegVideoEncoder : IVideoEncoder
         private readonly BlockingCollection<(ImageData Frame, long Slot)> _queue = new();
         private readonly Thread _writer;
         private readonly Timer _watchdog;
-        private readonly MemoryStream _sound = new();
+        /// <summary>The sound as 16-bit PCM, in pooled blocks of <see cref="SoundBlock"/> bytes (the last one filled to <see cref="_soundFill"/>).</summary>
+        private readonly List<byte[]> _sound = new();
+        private int _soundFill = SoundBlock;
         private int _allocated;
         private int _dropped;
         private long _lastSlot = -1;
@@ -185,13 +191,16 @@ public sealed class FfmpegVideoEncoder : IVideoEncoder
         public void SubmitSound(ReadOnlySpan<float> samples)
         {
             if (_result != null || !Format.HasSound) return;
-            Span<byte> two = stackalloc byte[2];
             foreach (float s in samples)
             {
+                if (_soundFill == SoundBlock)
+                {
+                    _sound.Add(ArrayPool<byte>.Shared.Rent(SoundBlock));
+                    _soundFill = 0;
+                }
                 short v = (short)Math.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue);
-                two[0] = (byte)v;
-                two[1] = (byte)(v >> 8);
-                _sound.Write(two);
+                BinaryPrimitives.WriteInt16LittleEndian(_sound[^1].AsSpan(_soundFill), v);
+                _soundFill += 2;
             }
         }
 
@@ -252,12 +261,12 @@ public sealed class FfmpegVideoEncoder : IVideoEncoder
             if (_result != null) return _result;
             _result = new PendingResult<string>();
             _queue.CompleteAdding();
-            var sound = _sound.ToArray();
-            Task.Run(() => Complete(_result, sound));
+            var result = _result;
+            Task.Run(() => Complete(result));
             return _result;
         }
 
-        private void Complete(PendingResult<string> result, byte[] sound)
+        private void Complete(PendingResult<string> result)
         {
             bool published = false;
             try
@@ -267,7 +276,7 @@ public sealed class FfmpegVideoEncoder : IVideoEncoder
                 catch (IOException) { /* the program has gone; its exit code says why */ }
                 if (_failure == null) EndOf(_pictures, "the pictures");
                 if (_failure == null && _framesWritten == 0) Fail("no frame was recorded");
-                if (_failure == null && Format.HasSound) JoinSound(sound);
+                if (_failure == null && Format.HasSound) JoinSound();
                 if (_failure == null)
                 {
                     WholeFiles.Publish(_part, _path);
@@ -283,6 +292,8 @@ public sealed class FfmpegVideoEncoder : IVideoEncoder
             }
             finally
             {
+                foreach (var block in _sound) ArrayPool<byte>.Shared.Return(block);
+                _sound.Clear();
                 _watchdog.Dispose();
                 FfmpegProgram.Stop(_pictures);
                 _pictures.Dispose();
@@ -308,7 +319,7 @@ public sealed class FfmpegVideoEncoder : IVideoEncoder
             if (p.ExitCode != 0 && _failure == null) Fail($"ffmpeg stopped with exit code {p.ExitCode} on {what}: {_errors.Text}");
         }
 
-        private void JoinSound(byte[] sound)
+        private void JoinSound()
         {
             var errors = new ErrorTail();
             using var p = _program.Start(SoundArguments(Format, _picturesFile, _part), input: true, output: false);
@@ -318,7 +329,7 @@ public sealed class FfmpegVideoEncoder : IVideoEncoder
             {
                 var input = p.StandardInput.BaseStream;
                 Interlocked.Exchange(ref _busySince, Stopwatch.GetTimestamp());
-                input.Write(sound);
+                for (int i = 0; i < _sound.Count; i++) input.Write(_sound[i], 0, i == _sound.Count - 1 ? _soundFill : SoundBlock);
                 Interlocked.Exchange(ref _busySince, 0);
                 input.Dispose();
             }

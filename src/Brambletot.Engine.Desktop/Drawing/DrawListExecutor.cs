@@ -11,7 +11,8 @@ namespace Brambletot.Engine.Desktop.Drawing;
 /// Draws the engine's draw lists with MonoGame: off-screen targets first, then the window;
 /// quads in list order, batched per texture and clip rectangle, premultiplied alpha blending,
 /// an orthographic projection in target pixels with the origin at the top left. Uploads
-/// engine pictures when their version changes and reads targets back when asked. What the
+/// engine pictures when their version changes and reads targets back when asked; a recording
+/// can have the window's list stopped after the cameras' quads (<see cref="WindowSplit"/>). What the
 /// device refuses costs only itself: a picture that cannot be uploaded is left out (until it
 /// changes) and a list that fails is dropped, each reported once, and the rest is drawn.
 /// </summary>

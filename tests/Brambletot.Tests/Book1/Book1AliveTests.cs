@@ -59,6 +59,44 @@ public sealed class Book1AliveTests : BookSceneTest
         Assert.All(Characters(9), c => Assert.Equal("highlight", c.Current!.Animation.Name));
     }
 
+    public static TheoryData<int, string, string, string> HandHints()
+    {
+        var data = new TheoryData<int, string, string, string>();
+        foreach (var (page, wait, target) in new[] { (1, "Dog", "Dog"), (2, "Zebra", "Zebra"), (3, "Giraffe", "Giraffe"), (4, "WaitForBlow", "BoatRed"), (8, "Tiger", "Tiger") })
+            foreach (var how in new[] { "late tap", "early tap", "autoplay" })
+                data.Add(page, wait, target, how);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HandHints))]
+    public void AWaitingPage_ShowsAHandOnWhatToTouch_After4sWithoutATap_AndNeverInAutoplay(int page, string wait, string target, string how)
+    {
+        Open(autoplay: how == "autoplay");
+        if (how != "autoplay") GoToPage(page);
+        string hand = $"Book/Page{page}/Content/Hand";
+        Assert.True(RunUntil(() => CurrentPage == page && CurrentAction == wait, 150));
+        switch (how)
+        {
+            case "late tap":
+                W.Advance(3.5f);
+                Assert.False(Shown(hand));
+                W.Advance(1f);
+                Assert.True(Shown(hand), "no hand after 4 s");
+                Tap($"Book/Page{page}/Content/{target}");
+                break;
+            case "early tap":
+                W.Advance(1f);
+                Tap($"Book/Page{page}/Content/{target}");
+                break;
+        }
+        Assert.True(RunUntil(() => CurrentAction != wait, 4));
+        Assert.False(Shown(hand));
+        W.Advance(6); // a hand that was due does not turn up later
+        Assert.False(Shown(hand));
+        Assert.Empty(W.Log.Errors);
+    }
+
     [Fact]
     public void TheTigerPage_WaitsForASwipe_AndTheTigerLandsInTheWavesWithASplash()
     {
@@ -111,13 +149,24 @@ public sealed class Book1AliveTests : BookSceneTest
         return w <= 0 || h <= 0 ? 0 : w * h / MathF.Min(a.width * a.height, b.width * b.height);
     }
 
-    [Theory]
-    [MemberData(nameof(AllPages))]
-    public void NoButtonCoversACharacterOrSomethingToTap_AndCharactersStandApart(int page)
+    /// <summary>Every page on the default 16:9 screen and on a 4:3 one (0 × 0: the world's default).</summary>
+    public static TheoryData<int, int, int> AllPagesOnBothScreens()
     {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (0, 0), (1024, 768) })
+            for (int page = 1; page <= PageCount; page++) data.Add(page, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllPagesOnBothScreens))]
+    public void NoButtonCoversACharacterOrSomethingToTap_AndCharactersStandApart(int page, int screenWidth, int screenHeight)
+    {
+        if (screenWidth > 0) ScreenInfo.Of(W.World).Set(screenWidth, screenHeight);
         Open();
         GoToPage(page);
         W.Step();
+        if (screenWidth > 0) Assert.Equal(7.2f, Camera.MainOf(W.World)!.orthographicSize, 2); // the camera shows the taller 4:3 picture
         // the page's own controls, and on the last page the end controls that show when its story is over
         var buttons = new[] { "PageControls/Prev", "PageControls/Next", "PageControls/AutoPlay" }.Where(Shown)
             .Concat(page == PageCount ? new[] { "EndControls/Replay", "EndControls/QuizButton", "EndControls/Back" } : Array.Empty<string>())

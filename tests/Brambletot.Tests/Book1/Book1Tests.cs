@@ -86,6 +86,20 @@ public sealed class Book1Tests : BookSceneTest
     }
 
     [Fact]
+    public void EveryPageIsReadFromItsOwnClip_NamedByItsNumber()
+    {
+        // clip PageN is page N: the grown-ups' page records a parent's voice for page N by that name
+        Open();
+        for (int n = 1; n <= PageCount; n++)
+        {
+            var read = W.Find($"Book/Page{n}/Content").GetComponentsInChildren<VoiceOverAction>(includeInactive: true);
+            Assert.NotEmpty(read);
+            Assert.All(read, v => Assert.Equal($"narration/Book1/Page{n}.timeline.json", v.timingTrack.timeline));
+        }
+        Assert.False(Brambletot.Tests.Shell.RepoContent.Files().Exists($"narration/Book1/Page{PageCount + 1}.timeline.json"));
+    }
+
+    [Fact]
     public void InAutoplay_TheBookReadsItselfToTheEnd_WithoutATap()
     {
         Open(autoplay: true);
@@ -246,6 +260,31 @@ public sealed class Book1Tests : BookSceneTest
 
         Tap("PageControls/AutoPlay"); // waiting for a tap: autoplay goes on at once
         Assert.Equal("Float", CurrentAction);
+        Assert.Empty(W.Log.Errors);
+    }
+
+    [Fact]
+    public void OnTheGiraffePage_TheToyDuckFollowsAFingerAcrossTheWater_WithinItsPatchOfWater()
+    {
+        Open();
+        GoToPage(3);
+        const string duck = "Book/Page3/Content/ToyDuck";
+        var start = W.Find(duck).Transform.Position;
+        var at = ScreenPoint(W.Find(duck));
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, at));
+        W.Step();
+        for (int i = 1; i <= 20; i++)
+        {
+            W.World.Input.Enqueue(new RawPointer(PointerAction.Move, 0, at + new Vector2(30 * i, 0)));
+            W.Step();
+        }
+        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, at + new Vector2(600, 0)));
+        W.Step();
+
+        var end = W.Find(duck).Transform.Position;
+        Assert.Equal(1.2f, end.X - start.X, 2); // as far as its patch of water reaches, not to the finger
+        Assert.InRange(end.Y - start.Y, -0.6f, 0.6f);
+        Assert.Equal(3, CurrentPage);
         Assert.Empty(W.Log.Errors);
     }
 

@@ -81,7 +81,7 @@ public sealed class ParentVoiceRecorderTests : PageFlowTest
 
     [Theory]
     [InlineData("NextPage", 1, 2)]
-    [InlineData("PreviousPage", 1, 7)]
+    [InlineData("PreviousPage", 1, 10)]
     [InlineData("NextBook", 2, 1)]
     [InlineData("PreviousBook", 12, 1)]
     public void ThePageToRecord_GoesRoundTheBooksAndTheirPages(string go, int book, int page)
