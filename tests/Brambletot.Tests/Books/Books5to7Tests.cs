@@ -343,7 +343,7 @@ public sealed class Books5to7Tests : PageFlowTest
         Assert.True(RunUntil(() => PageNo(pages).IsTrigerable, 400));
         W.Step(2);
         var camera = Camera.MainOf(W.World)!;
-        foreach (var button in new[] { "EndControls/Replay", "EndControls/Back" })
+        foreach (var button in new[] { "EndControls/Replay", "EndControls/Back", "EndControls/QuizButton" })
         {
             var r = W.Find(button).GetComponent<UIRect>()!.ScreenRect;
             var lo = camera.ScreenToWorldPoint(new Vector3(r.x, r.y, 10));
