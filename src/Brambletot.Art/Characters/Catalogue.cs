@@ -116,7 +116,7 @@ public static class Catalogue
         new() { Name = "B9Cow3", Of = "cow", Pattern = "#C8905E", Fur = "#FFF6EA", Wear = new[] { new Wearing(AccessoryKind.Bell, "head", "#4A90D9") } },
         new() { Name = "B9Calf", Of = "calf", Wear = new[] { new Wearing(AccessoryKind.Bell, "head", "#6EB4F0") } },
         new() { Name = "B9Horse", Of = "horse" },
-        new() { Name = "B9Rooster", Of = "rooster", Fur = "#F4C890", Wings = "#D27A3E", Size = 0.9f, Wear = new[] { new Wearing(AccessoryKind.Bow, "head", "#F06E9A") } },
+        new() { Name = "B9Rooster", Of = "rooster", Fur = "#E4553F", Wings = "#B93A2C", Size = 0.9f }, // the farm book calls him the red rooster
         new() { Name = "B9Chic1", Of = "chick" },
         new() { Name = "B9Chic2", Of = "chick", Fur = "#FFD84E", Size = 0.9f, Wear = new[] { new Wearing(AccessoryKind.Bow, "head", "#F06E9A") } },
         new() { Name = "B9Sheep1", Of = "sheep" },
