@@ -164,9 +164,13 @@ public sealed class Books8To12Tests : PageFlowTest
         GoToPage(2);
         Assert.True(RunUntil(() => CurrentAction == "WaitJar", 10));
         Assert.Equal((true, false), (Shown("Book/Page2/Content/Panda"), Shown("Book/Page2/Content/PaintedPanda")));
-        Tap("Book/Page2/Content/Jar");
+        W.Advance(1);
+        Tap("Book/Page2/Content/Jar"); // before the hint was due: it never comes
         W.Advance(2);
+        Assert.False(Shown("Book/Page2/Content/Hand"));
         Assert.Equal((false, true), (Shown("Book/Page2/Content/Panda"), Shown("Book/Page2/Content/PaintedPanda")));
+        W.Advance(4);
+        Assert.False(Shown("Book/Page2/Content/Hand"));
         var red = W.Find("Book/Page2/Content/PaintedPanda").GetComponent<SkeletonAnimation>()!.color;
         Assert.True(red.r > 0.8f && red.g < 0.5f && red.b < 0.5f && red.a > 0.99f, $"the painted panda is {red}");
         Tap("PageControls/Prev");
