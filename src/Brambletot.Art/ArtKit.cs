@@ -44,7 +44,7 @@ public sealed class ArtKit : IArtSource
     /// Paints a piece into a fresh RGBA premultiplied buffer, scaled to fit the box and centred
     /// when the box's shape differs from the natural one.
     /// </summary>
-    private static ImageData Render(ArtPiece piece, int width, int height)
+    internal static ImageData Render(ArtPiece piece, int width, int height)
     {
         var pixels = new byte[width * height * 4];
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
@@ -70,6 +70,9 @@ public sealed class ArtKit : IArtSource
 
     private static Catalogue Build()
     {
+        // the characters' layouts are the slow part: they are made while the rest is registered
+        // (the characters' registration below waits for them, or makes them if no worker has begun)
+        CharacterPieces.Prepare();
         var catalog = new ArtCatalog();
         Brand.Register(catalog);
         Buttons.Register(catalog);

@@ -28,8 +28,26 @@ public static class Cast
 internal static class CharacterPieces
 {
     private static readonly Lazy<IReadOnlyDictionary<string, CharacterLayout>> Layouts =
-        new(() => Cast.Everyone.GroupBy(d => d.Name).ToDictionary(g => g.Key, g => Laid(g.First()), StringComparer.Ordinal),
-            LazyThreadSafetyMode.ExecutionAndPublication);
+        new(LayOutEveryone, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// Every name's layout (the first description of a name wins). Laying out the whole cast is
+    /// most of what building the kit costs, and each layout depends on its description alone, so
+    /// they are made side by side on the thread pool; the result is the same as one by one.
+    /// </summary>
+    private static IReadOnlyDictionary<string, CharacterLayout> LayOutEveryone()
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var firsts = Cast.Everyone.Where(d => seen.Add(d.Name)).ToArray();
+        var laid = new CharacterLayout[firsts.Length];
+        Parallel.For(0, firsts.Length, i => laid[i] = Laid(firsts[i]));
+        var byName = new Dictionary<string, CharacterLayout>(firsts.Length, StringComparer.Ordinal);
+        for (int i = 0; i < firsts.Length; i++) byName.Add(firsts[i].Name, laid[i]);
+        return byName;
+    }
+
+    /// <summary>Starts laying out the cast on the thread pool, so that work overlaps whatever the caller does next.</summary>
+    internal static Task Prepare() => Task.Run(() => _ = Layouts.Value);
 
     /// <summary>A description's layout; one that cannot be laid out is logged with its key and drawn as the grey placeholder.</summary>
     internal static CharacterLayout Laid(CharacterDescription d)
