@@ -2,7 +2,10 @@ using Brambletot.Art.Characters;
 
 namespace Brambletot.Art.Tests;
 
-/// <summary>The kit lays the cast out side by side; that must give exactly what laying each one out alone gives.</summary>
+/// <summary>
+/// The kit lays a character out on first use (all of them side by side when every key is
+/// listed); that must give exactly what laying each one out alone, up front, gives.
+/// </summary>
 public class CharacterPiecesTests
 {
     private static readonly ArtKit Kit = new();
@@ -11,6 +14,7 @@ public class CharacterPiecesTests
     public void Every_layout_made_for_the_kit_matches_one_made_alone()
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
+        var keys = new List<string>();
         foreach (var d in Cast.Everyone.Where(d => names.Add(d.Name)))
         {
             var alone = CharacterPieces.Laid(d);
@@ -26,7 +30,12 @@ public class CharacterPiecesTests
             }
             Assert.Equal(alone.Drawings.Keys.Order(StringComparer.Ordinal), kit.Drawings.Keys.Order(StringComparer.Ordinal));
             foreach (var (name, drawing) in alone.Drawings) Assert.Equal(drawing.Box, kit.Drawings[name].Box);
+            keys.Add(alone.Key);
+            keys.AddRange(alone.Parts.SelectMany(p => p.Keys));
         }
+        // the kit lists them after everything else, in cast order, each character's whole body first
+        Assert.Equal(keys, Kit.Keys.SkipWhile(k => !k.StartsWith("char/", StringComparison.Ordinal)));
+        Assert.Equal(keys.Count, Kit.Keys.Count(k => k.StartsWith("char/", StringComparison.Ordinal)));
     }
 
     [Theory]
