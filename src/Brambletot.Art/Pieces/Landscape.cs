@@ -19,6 +19,8 @@ internal static class Landscape
         catalog.Add("bg/hills-blue", W, 540, c => Hills(c, 540, new SKColor(0xBC, 0xCC, 0xEC), new SKColor(0x9E, 0xB6, 0xE2), trees: false), 0.5f, 0f);
         catalog.Add("bg/land-meadow", W, 500, c => LandMeadow(c, 500), 0.5f, 0f);
         catalog.Add("bg/land-beach", W, 500, c => LandBeach(c, 500), 0.5f, 0f);
+        // the same beach without its painted shells and starfish, for pages where the real ones are counted or found
+        catalog.Add("bg/land-beach-plain", W, 500, c => LandBeach(c, 500, decorated: false), 0.5f, 0f);
         catalog.Add("bg/land-water", W, 500, c => LandWater(c, 500), 0.5f, 0f);
         catalog.Add("bg/grass-front", W, 200, c => GrassStrip(c, 0, 200, 70, 120, Grass, new Rng("grass-front"), flowers: 7), 0.5f, 0f);
     }
@@ -104,7 +106,7 @@ internal static class Landscape
         }
     }
 
-    private static void LandBeach(SKCanvas c, float h)
+    private static void LandBeach(SKCanvas c, float h, bool decorated = true)
     {
         var sea = Rolling(h * 0.2f, h * 0.02f, 2f, 0.3f);
         Band(c, sea, h, Water, 0.1f);
@@ -119,7 +121,7 @@ internal static class Landscape
         for (int i = 0; i < 40; i++)
             Ink.Circle(c, rng.Range(10, W - 10), rng.Range(h * 0.5f, h * 0.98f), rng.Range(2.5f, 5f), Ink.Darker(Sand, 0.1f));
         // shells and starfish in the middle of the beach, clear of the page buttons in the bottom corners
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; decorated && i < 5; i++)
         {
             float x = 420 + i * 270 + rng.Range(-40, 40), y = rng.Range(h * 0.62f, h * 0.9f);
             if (i % 2 == 0) Starfish(c, x, y, rng.Range(26, 32), rng.Range(-0.4f, 0.4f));
