@@ -10,19 +10,22 @@ namespace Brambletot.Art;
 /// <summary>
 /// Every picture the app shows, drawn from code by content key at the size asked. The
 /// catalogue is built once and never changes; each draw gets its own surface, so the kit may
-/// be used from any thread.
+/// be used from any thread. The characters are catalogued by name only: each one is laid out
+/// the first time one of its keys is asked for.
 /// </summary>
 public sealed class ArtKit : IArtSource
 {
     private static readonly Lazy<Catalogue> Shared = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>Every piece but the characters' (those are made on first use), by key and in order.</summary>
     private sealed record Catalogue(FrozenDictionary<string, ArtPiece> ByKey, IReadOnlyList<string> Keys);
 
-    public bool Has(string key) => key != null && Shared.Value.ByKey.ContainsKey(key);
+    public bool Has(string key) => Find(key) != null;
 
-    public ArtInfo? Describe(string key) => key != null && Shared.Value.ByKey.TryGetValue(key, out var piece) ? piece.Info : null;
+    public ArtInfo? Describe(string key) => Find(key)?.Info;
 
-    public IEnumerable<string> Keys => Shared.Value.Keys;
+    /// <summary>Every key: the scenery, props and interface first, then the characters' (which lays them all out).</summary>
+    public IEnumerable<string> Keys => Shared.Value.Keys.Concat(CharacterPieces.Keys());
 
     /// <summary>
     /// A species' or a variant's parts ("dog", "B1Dog1"): joints, parents, draw order and the
@@ -31,11 +34,14 @@ public sealed class ArtKit : IArtSource
     public static CharacterLayout? Character(string name) => CharacterPieces.Layout(name);
 
     /// <summary>The painter of a key, for drawing parts as vectors (posed skeletons on review sheets).</summary>
-    internal static ArtPiece? PieceOf(string key) => key != null && Shared.Value.ByKey.TryGetValue(key, out var piece) ? piece : null;
+    internal static ArtPiece? PieceOf(string key) => Find(key);
+
+    private static ArtPiece? Find(string? key) =>
+        key == null ? null : Shared.Value.ByKey.TryGetValue(key, out var piece) ? piece : CharacterPieces.Piece(key);
 
     public ImageData? Draw(string key, int width, int height)
     {
-        if (key == null || !Shared.Value.ByKey.TryGetValue(key, out var piece)) return null;
+        if (Find(key) is not { } piece) return null;
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a picture needs a positive size");
         return Render(piece, width, height);
     }
@@ -44,7 +50,7 @@ public sealed class ArtKit : IArtSource
     /// Paints a piece into a fresh RGBA premultiplied buffer, scaled to fit the box and centred
     /// when the box's shape differs from the natural one.
     /// </summary>
-    private static ImageData Render(ArtPiece piece, int width, int height)
+    internal static ImageData Render(ArtPiece piece, int width, int height)
     {
         var pixels = new byte[width * height * 4];
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);

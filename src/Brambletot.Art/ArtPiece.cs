@@ -38,7 +38,20 @@ internal sealed class ArtCatalog
         _pieces.Add(new ArtPiece(key, new ArtInfo(width, height, pivotX, pivotY), paint));
     }
 
-    public ArtPiece? Find(string key) => _keys.Contains(key) ? _pieces.Find(p => p.Key == key) : null;
+    /// <summary>A piece by key: one added here, or else one the finder given to <see cref="AddLater"/> makes.</summary>
+    public ArtPiece? Find(string key) => _keys.Contains(key) ? _pieces.Find(p => p.Key == key) : _later?.Invoke(key);
+
+    private Func<string, ArtPiece?>? _later;
+
+    /// <summary>
+    /// Pieces made only when first asked for (each character's): <paramref name="find"/> gives
+    /// the piece of a key it knows, null otherwise. Its keys must not be added here as well.
+    /// </summary>
+    public void AddLater(Func<string, ArtPiece?> find)
+    {
+        if (_later != null) throw new InvalidOperationException("the kit has its later pieces already");
+        _later = find;
+    }
 
     /// <summary>A second key for a picture already in the kit (same size, pivot and painter).</summary>
     public void Alias(string key, string existing)

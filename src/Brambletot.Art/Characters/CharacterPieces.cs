@@ -24,12 +24,43 @@ public static class Cast
     public static CharacterDescription? Find(string name) => name != null && Built.Value.ByName.TryGetValue(name, out var d) ? d : null;
 }
 
-/// <summary>Puts every character's part pictures and whole body into the kit.</summary>
+/// <summary>
+/// Every character's part pictures and whole body in the kit. The names come from the cast list
+/// up front; a character is laid out, and its pictures made, the first time anything asks for
+/// one of its keys or its layout, once, whichever thread asks first (the others wait for it).
+/// </summary>
 internal static class CharacterPieces
 {
-    private static readonly Lazy<IReadOnlyDictionary<string, CharacterLayout>> Layouts =
-        new(() => Cast.Everyone.GroupBy(d => d.Name).ToDictionary(g => g.Key, g => Laid(g.First()), StringComparer.Ordinal),
-            LazyThreadSafetyMode.ExecutionAndPublication);
+    private const string Prefix = "char/";
+
+    /// <summary>One name of the cast: its first description, and its layout and pictures once asked for.</summary>
+    private sealed class Character
+    {
+        private readonly Lazy<Made> _made;
+
+        public Character(CharacterDescription description) =>
+            _made = new Lazy<Made>(() => Make(Laid(description)), LazyThreadSafetyMode.ExecutionAndPublication);
+
+        public Made Art => _made.Value;
+    }
+
+    /// <summary>A character's layout and its pictures, the whole body first, then each part's in the layout's order.</summary>
+    private sealed record Made(CharacterLayout Layout, IReadOnlyList<ArtPiece> Pieces, IReadOnlyDictionary<string, ArtPiece> ByKey);
+
+    private static readonly Lazy<(IReadOnlyList<Character> InOrder, IReadOnlyDictionary<string, Character> ByName)> Table =
+        new(() =>
+        {
+            var inOrder = new List<Character>();
+            var byName = new Dictionary<string, Character>(StringComparer.Ordinal);
+            foreach (var d in Cast.Everyone)
+            {
+                if (byName.ContainsKey(d.Name)) continue; // a name described twice: the first one
+                var character = new Character(d);
+                byName.Add(d.Name, character);
+                inOrder.Add(character);
+            }
+            return (inOrder, byName);
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>A description's layout; one that cannot be laid out is logged with its key and drawn as the grey placeholder.</summary>
     internal static CharacterLayout Laid(CharacterDescription d)
@@ -45,33 +76,59 @@ internal static class CharacterPieces
         }
     }
 
-    public static CharacterLayout? Layout(string name) => name != null && Layouts.Value.TryGetValue(name, out var l) ? l : null;
+    public static CharacterLayout? Layout(string name) => name != null && Table.Value.ByName.TryGetValue(name, out var c) ? c.Art.Layout : null;
 
+    /// <summary>The picture of a character's key ("char/dog", "char/dog/head"), made on first use; null for any other key.</summary>
+    public static ArtPiece? Piece(string key)
+    {
+        if (key == null || !key.StartsWith(Prefix, StringComparison.Ordinal)) return null;
+        var rest = key.AsSpan(Prefix.Length);
+        int slash = rest.IndexOf('/');
+        var name = (slash < 0 ? rest : rest[..slash]).ToString();
+        return Table.Value.ByName.TryGetValue(name, out var c) && c.Art.ByKey.TryGetValue(key, out var piece) ? piece : null;
+    }
+
+    /// <summary>Every character's keys in cast order; the ones not made yet are made side by side on the thread pool first.</summary>
+    public static IEnumerable<string> Keys()
+    {
+        var all = Table.Value.InOrder;
+        Parallel.ForEach(all, c => _ = c.Art);
+        foreach (var c in all)
+            foreach (var piece in c.Art.Pieces)
+                yield return piece.Key;
+    }
+
+    /// <summary>Makes the kit find the characters' pictures: catalogued by name now, made when first asked for.</summary>
     public static void Register(ArtCatalog catalog)
     {
-        foreach (var description in Cast.Everyone)
-        {
-            var layout = Layout(description.Name)!;
-            if (!ReferenceEquals(layout.Description, description)) continue; // a name described twice: the first one
-            var (b, paint) = Whole(layout);
-            catalog.Add(layout.Key, b.Width, b.Height, c =>
-            {
-                c.Translate(-b.Left, -b.Top);
-                paint(c);
-            }, -b.Left / b.Width, b.Bottom / b.Height);
+        if (catalog.Pieces.FirstOrDefault(p => p.Key.StartsWith(Prefix, StringComparison.Ordinal)) is { } taken)
+            throw new InvalidOperationException($"art key '{taken.Key}' is defined twice");
+        _ = Table.Value;
+        catalog.AddLater(Piece);
+    }
 
-            foreach (var part in layout.Parts)
-                foreach (var key in part.Keys)
+    private static Made Make(CharacterLayout layout)
+    {
+        var pieces = new ArtCatalog();
+        var (b, paint) = Whole(layout);
+        pieces.Add(layout.Key, b.Width, b.Height, c =>
+        {
+            c.Translate(-b.Left, -b.Top);
+            paint(c);
+        }, -b.Left / b.Width, b.Bottom / b.Height);
+
+        foreach (var part in layout.Parts)
+            foreach (var key in part.Keys)
+            {
+                var drawing = layout.Drawings[CharacterPainter.Suffix(key)];
+                var box = drawing.Box;
+                pieces.Add(key, box.Width, box.Height, c =>
                 {
-                    var drawing = layout.Drawings[CharacterPainter.Suffix(key)];
-                    var box = drawing.Box;
-                    catalog.Add(key, box.Width, box.Height, c =>
-                    {
-                        c.Translate(-box.Left, -box.Top);
-                        drawing.Paint(c);
-                    }, -box.Left / box.Width, box.Bottom / box.Height);
-                }
-        }
+                    c.Translate(-box.Left, -box.Top);
+                    drawing.Paint(c);
+                }, -box.Left / box.Width, box.Bottom / box.Height);
+            }
+        return new Made(layout, pieces.Pieces, pieces.Pieces.ToDictionary(p => p.Key, StringComparer.Ordinal));
     }
 
     /// <summary>Where a group's copies stand, as (x offset in body widths, scale), back ones first.</summary>

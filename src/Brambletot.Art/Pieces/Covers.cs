@@ -109,8 +109,7 @@ internal static class Covers
     private static ArtPiece? Pick(ArtCatalog catalog, string[] keys)
     {
         foreach (var key in keys)
-            foreach (var piece in catalog.Pieces)
-                if (piece.Key == key) return piece;
+            if (catalog.Find(key) is { } piece) return piece;
         return null;
     }
 
