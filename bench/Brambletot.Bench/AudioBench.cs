@@ -9,7 +9,9 @@ namespace Brambletot.Bench;
 /// decision (1024 output samples, a 1024-bin Blackman–Harris spectrum, the peak search and the
 /// history), median of many frames on a source playing a fake microphone. "mixer": mixing 10 ms
 /// (441 frames) of 16 playing sources, two of them streaming OGG Vorbis, median. "audio alloc":
-/// bytes allocated per 10 ms mixed, in steady state. Options: --iterations N, --warmup N.
+/// bytes allocated per 10 ms mixed, in steady state. Options: --iterations N, --warmup N, --song (stream a
+/// minute-long song instead of a page of narration that loops every few seconds), --alloc-types (sampled types
+/// of what the mixing allocates).
 /// </summary>
 public static class AudioBench
 {
@@ -24,10 +26,10 @@ public static class AudioBench
         Streams = IntOption(args, "--streams", 2);
         if (iterations < 1 || warmup < 0)
         {
-            Console.Error.WriteLine("usage: audio [--iterations N] [--warmup N]");
+            Console.Error.WriteLine("usage: audio [--iterations N] [--warmup N] [--song] [--alloc-types]");
             return 2;
         }
-        string? ogg = FindContent("narration/Book1/Page1.ogg");
+        string? ogg = FindContent(Environment.GetCommandLineArgs().Contains("--song") ? "audio/songs/Album1/twinkle_twinkle.ogg" : "narration/Book1/Page1.ogg");
         if (ogg == null)
         {
             Console.Error.WriteLine("audio: the repository's content folder was not found (narration/Book1/Page1.ogg)");
@@ -84,6 +86,8 @@ public static class AudioBench
 
         for (int i = 0; i < warmup; i++) mixer.Mix(BufferFrames);
         var times = new double[iterations];
+        using var probe = Environment.GetCommandLineArgs().Contains("--alloc-types") ? new AllocationProbe() : null;
+        probe?.Start();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < iterations; i++)
         {
@@ -93,6 +97,9 @@ public static class AudioBench
             times[i] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        probe?.Stop();
+        if (probe != null)
+            foreach (var (type, bytes) in probe.Report()) Console.WriteLine($"  sampled {type}: {bytes} bytes");
         return (Median(times), allocated / (double)iterations);
     }
 
