@@ -89,6 +89,16 @@ public sealed class TimingData
             Log.Error($"Timeline '{path}' cannot be loaded: the world has no content files");
             return Failed(path);
         }
+        return Read(files, AudioClips.Of(world), path);
+    }
+
+    /// <summary>
+    /// <see cref="Read(World, string)"/> from the given content files, its clip from
+    /// <paramref name="clips"/>: safe on any thread, as scene preparation reads a book's timelines
+    /// off the main thread.
+    /// </summary>
+    public static TimingData Read(IContentFiles files, AudioClips clips, string path)
+    {
         string json;
         try
         {
@@ -107,7 +117,7 @@ public sealed class TimingData
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return FromJson(world, path, doc.RootElement);
+            return FromJson(clips, path, doc.RootElement);
         }
         catch (JsonException ex)
         {
@@ -116,7 +126,7 @@ public sealed class TimingData
         }
     }
 
-    private static TimingData FromJson(World world, string path, JsonElement root)
+    private static TimingData FromJson(AudioClips clips, string path, JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -146,7 +156,7 @@ public sealed class TimingData
             && clipJson.GetString() is { Length: > 0 } clipName && clipName.IndexOf('/') < 0 && clipName != ".." && clipName != ".")
         {
             clipPath = folder + clipName;
-            clip = AudioClips.Of(world).Get(clipPath);
+            clip = clips.Get(clipPath);
             if (clip == null) Log.Error($"Timeline '{path}': its clip '{clipPath}' cannot be had; the timeline runs silently");
             else if (clip.Frequency != SampleRate)
                 Log.Warning($"Timeline '{path}': its clip '{clipPath}' plays at {clip.Frequency} Hz, not {SampleRate}; events may drift");

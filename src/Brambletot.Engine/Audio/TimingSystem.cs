@@ -37,12 +37,18 @@ public sealed class TimingSystem : IEngineSystem
         return system;
     }
 
-    /// <summary>A timeline file, read once per world (problems are logged the first time only).</summary>
+    /// <summary>
+    /// A timeline file, read once per world (problems are logged the first time only). The ones a
+    /// book names are usually read already, while the book was prepared (<see cref="TimelineFiles"/>):
+    /// then this only looks them up.
+    /// </summary>
     public TimingData File(string path)
     {
         path ??= "";
         if (_files.TryGetValue(path, out var known)) return known;
-        var data = path.Length == 0 ? NoFile() : TimingData.Read(_world, path);
+        var data = path.Length == 0 ? NoFile()
+            : _world.Services.TryGet<IContentFiles>() is { } files ? TimelineFiles.Of(AudioClips.Of(_world)).Get(files, path)
+            : TimingData.Read(_world, path);
         _files[path] = data;
         return data;
     }

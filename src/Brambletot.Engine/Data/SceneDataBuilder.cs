@@ -53,7 +53,7 @@ public sealed class SceneDataBuilder : ISceneBuilder
         if (Clips != null)
         {
             foreach (var clip in reader.ClipsNamed) Clips.Get(clip);
-            if (progress != null) DecodeVoices(Files, Clips, reader.TextsNamed);
+            if (progress != null) ReadVoices(Files, Clips, reader.TextsNamed);
         }
         if (progress != null && PicturesOf != null && Assets.ContentService.OfAnyThread(PicturesOf) is { } pictures)
             DrawPictures(pictures, reader.TextsNamed, new Scaled(progress, ReadShare, 1 - ReadShare));
@@ -91,26 +91,21 @@ public sealed class SceneDataBuilder : ISceneBuilder
     }
 
     /// <summary>
-    /// The sounds of the voice timelines the scene's fields name (a timeline file names its
-    /// sound, a file beside it), decoded ahead like the scene's other sounds. Anything unexpected
-    /// is left alone: the timeline reports its own problems when it is read.
+    /// The voice timelines the scene's fields name, read ahead with their sounds (a timeline file
+    /// names its sound, a file beside it), so a page turn only looks them up. Their problems are
+    /// logged here, once. A file that is not there is left alone: it is reported if it is played.
     /// </summary>
-    private static void DecodeVoices(IContentFiles files, Audio.AudioClips clips, IReadOnlyCollection<string> texts)
+    private static void ReadVoices(IContentFiles files, Audio.AudioClips clips, IReadOnlyCollection<string> texts)
     {
+        var timelines = Audio.TimelineFiles.Of(clips);
         foreach (var path in texts)
         {
             if (!path.EndsWith(".timeline.json", StringComparison.OrdinalIgnoreCase)) continue;
             try
             {
-                if (!files.Exists(path)) continue;
-                using var doc = System.Text.Json.JsonDocument.Parse(files.ReadText(path), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
-                if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object
-                    || !doc.RootElement.TryGetProperty("clip", out var clip) || clip.ValueKind != System.Text.Json.JsonValueKind.String
-                    || clip.GetString() is not { Length: > 0 } name || name.Contains('/') || name is "." or "..") continue;
-                int slash = path.LastIndexOf('/');
-                clips.Get((slash >= 0 ? path[..(slash + 1)] : "") + name);
+                if (files.Exists(path)) timelines.Get(files, path);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Text.Json.JsonException) { }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException) { }
         }
     }
 
