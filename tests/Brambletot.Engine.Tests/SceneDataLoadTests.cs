@@ -501,6 +501,42 @@ public class SceneDataLoadTests
         Assert.True(op.IsDone && !op.Failed);
         Assert.Equal(decoded, clips.IsLoaded("narration/voice.wav"));
         Assert.False(clips.IsLoaded("voice.wav"));
-        Assert.Empty(w.Log.Errors);
+        // A timeline naming no clip beside it says so once, as it is read ahead.
+        Assert.Equal(decoded ? 0 : 1, w.Log.Errors.Count());
+        Assert.Equal(decoded ? 0 : 1, w.Log.Count("Timeline 'narration/p2.timeline.json': no clip file named beside it"));
+    }
+
+    [Fact]
+    public void AnAsynchronousLoad_ReadsTheVoiceTimelinesItNames_SoTheirPagesOnlyLookThemUp()
+    {
+        using var w = new DataWorld(("scenes/Book.json", """
+            { "objects": [
+                { "name": "Page2", "active": false, "components": [ { "type": "SdAllKinds", "fields": { "label": "narration/p2.timeline.json" } } ] },
+                { "name": "Page3", "active": false, "components": [ { "type": "SdAllKinds", "fields": { "label": "narration/p3.timeline.json" } } ] } ] }
+            """),
+            ("narration/p2.timeline.json", """{ "format": 1, "clip": "voice.wav", "tracks": { "Line": [ { "start": 0, "end": 50, "text": "Hi." } ] } }"""),
+            ("narration/p3.timeline.json", """{ "format": 2, "clip": "voice.wav", "tracks": {} }"""));
+        w.Files.Add("narration/voice.wav", AudioKit.Wav(AudioKit.Sine(440, 0.5f, 100), 1, 44100));
+        var timelines = Audio.TimelineFiles.Of(Audio.AudioClips.Of(w.World));
+
+        var op = w.World.Scenes.LoadAsync("Book")!;
+        w.Test.Step(2);
+        Assert.True(op.IsDone && !op.Failed);
+        Assert.True(timelines.Has("narration/p2.timeline.json") && timelines.Has("narration/p3.timeline.json"));
+        Assert.Equal(2, timelines.Reads);
+        Assert.Equal(1, w.Log.Count("Timeline 'narration/p3.timeline.json': format 2 is not 1"));
+
+        // The turns to those pages: the same data, read no more, logged no more.
+        var system = Audio.TimingSystem.Of(w.World);
+        var good = system.File("narration/p2.timeline.json");
+        var bad = system.File("narration/p3.timeline.json");
+        Assert.Equal(2, timelines.Reads);
+        Assert.Equal(["Line"], good.TrackIds);
+        Assert.Equal("Hi.", Assert.Single(good.Track("Line")).Text);
+        Assert.NotNull(good.Clip);
+        Assert.Same(good.Clip, Audio.AudioClips.Of(w.World).Get("narration/voice.wav"));
+        Assert.Null(bad.Clip);
+        Assert.Equal(["End"], bad.TrackIds);
+        Assert.Single(w.Log.Errors);
     }
 }
