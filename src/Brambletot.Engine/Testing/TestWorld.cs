@@ -67,6 +67,17 @@ public sealed class TestWorld : IDisposable
         Step(Math.Max(1, frames), dt);
     }
 
+    /// <summary>Runs frames until <paramref name="done"/> holds (checked before each frame) or <paramref name="seconds"/> of clock time have passed; whether it holds.</summary>
+    public bool StepUntil(Func<bool> done, float seconds, float dt = DefaultFrame)
+    {
+        for (float t = 0; t < seconds; t += dt)
+        {
+            if (done()) return true;
+            Step(1, dt);
+        }
+        return done();
+    }
+
     private SceneObject Resolve(string name) => Find(name);
 
     public void PointerDown(string name, Vector2? at = null, int id = 0) =>

@@ -68,9 +68,7 @@ public abstract class BookSceneTest : PageFlowTest
     protected void Tap(string path)
     {
         var at = ScreenPoint(W.Find(path));
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, at));
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, at));
-        W.Step();
+        W.TapAt(at);
     }
 
     protected Vector2 ScreenPoint(SceneObject o)

@@ -345,9 +345,7 @@ public sealed class Books2to4Tests : PageFlowTest
     private void Tap(string path)
     {
         var at = ScreenPoint(W.Find(path));
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, at));
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, at));
-        W.Step();
+        W.TapAt(at);
     }
 
     private Vector2 ScreenPoint(SceneObject o)
@@ -399,15 +397,7 @@ public sealed class Books2to4Tests : PageFlowTest
         return (lines, lyrics);
     }
 
-    private bool RunUntil(Func<bool> done, float seconds)
-    {
-        for (float t = 0; t < seconds; t += TestWorld.DefaultFrame)
-        {
-            if (done()) return true;
-            W.Step();
-        }
-        return done();
-    }
+    private bool RunUntil(Func<bool> done, float seconds) => W.StepUntil(done, seconds);
 
     private void GoToPage(int n)
     {

@@ -100,9 +100,7 @@ public sealed class Books5to7Tests : PageFlowTest
     private void Tap(string path)
     {
         var at = ScreenPoint(W.Find(path));
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, at));
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, at));
-        W.Step();
+        W.TapAt(at);
     }
 
     private Vector2 ScreenPoint(SceneObject o)
@@ -177,15 +175,7 @@ public sealed class Books5to7Tests : PageFlowTest
         else Tap(Content(page, target));
     }
 
-    private bool RunUntil(Func<bool> done, float seconds)
-    {
-        for (float t = 0; t < seconds; t += TestWorld.DefaultFrame)
-        {
-            if (done()) return true;
-            W.Step();
-        }
-        return done();
-    }
+    private bool RunUntil(Func<bool> done, float seconds) => W.StepUntil(done, seconds);
 
     private void GoToPage(int n)
     {

@@ -490,20 +490,10 @@ public sealed class Books8To12Tests : PageFlowTest
             var s = Camera.MainOf(W.World)!.WorldToScreenPoint(collider.Bounds.Center);
             at = new Vector2(s.X, s.Y);
         }
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, at));
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, at));
-        W.Step();
+        W.TapAt(at);
     }
 
-    private bool RunUntil(Func<bool> done, float seconds)
-    {
-        for (float t = 0; t < seconds; t += TestWorld.DefaultFrame)
-        {
-            if (done()) return true;
-            W.Step();
-        }
-        return done();
-    }
+    private bool RunUntil(Func<bool> done, float seconds) => W.StepUntil(done, seconds);
 
     private void GoToPage(int n)
     {

@@ -92,18 +92,8 @@ public sealed class ShelfTests : PageFlowTest
     private void Tap(string path)
     {
         var at = W.Find(path).GetComponent<UIRect>()!.ScreenRect.Center;
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, at));
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, at));
-        W.Step();
+        W.TapAt(at);
     }
 
-    private bool RunUntil(Func<bool> done, float seconds)
-    {
-        for (float t = 0; t < seconds; t += TestWorld.DefaultFrame)
-        {
-            if (done()) return true;
-            W.Step();
-        }
-        return done();
-    }
+    private bool RunUntil(Func<bool> done, float seconds) => W.StepUntil(done, seconds);
 }

@@ -41,9 +41,7 @@ public sealed class TapAWordTests : BookSceneTest
         var world = Band.Transform.TransformPoint(local);
         var s = Camera.MainOf(W.World)!.WorldToScreenPoint(world);
         var at = new Vector2(s.X, s.Y);
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, at));
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, at));
-        W.Step();
+        W.TapAt(at);
     }
 
 
