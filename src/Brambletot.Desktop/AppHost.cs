@@ -84,35 +84,27 @@ public static class AppHost
         }
 
         StartupTrace.Mark("data folder and log");
-        IClock clock = options.Deterministic ? new VirtualClock() : new RealClock();
-        var world = new World(clock);
-        var preferences = data.CreatePreferences();
-        var lifetime = new HostLifetime();
-        InstallServices(world, preferences, lifetime, options);
-        world.Services.Set<IDataFolder>(data);
-
-        var content = SceneCatalog.BundledContent();
-        StartupTrace.Mark("services");
-        SceneCatalog.Register(world, content, options.Scene);
-        StartupTrace.Mark("scene list");
-        // The log tells where the app was when something went wrong.
-        world.Scenes.SceneEntered += scene => Log.Info($"Entered scene '{scene.Name}'");
-        CharacterSkeletons.Install(world, content);
-        StartupTrace.Mark("skeletons");
-        using var web = new DesktopWebRequests(content.Root, Brambletot.Art.ImageDecoder.Decode);
-        InstallShell(world, data, web);
-        CaptureSetup.Install(world, data);
-        StartupTrace.Mark("shell and capture");
-        if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
+        if (options.Scene != null && !SceneCatalog.Names.Contains(options.Scene) && !SceneCatalog.Demos.Contains(options.Scene))
         {
-            var names = Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameAt);
-            Console.Error.WriteLine($"Brambletot: no scene '{options.Scene}'; the scenes are: {string.Join(", ", names)}");
+            Console.Error.WriteLine($"Brambletot: no scene '{options.Scene}'; the scenes are: {string.Join(", ", SceneCatalog.Names)}");
             return CommandLine.UsageExitCode;
         }
         if (options.Mute) Log.Info("Sound is off for this run (--mute)");
 
-        // The first scene's data is read while the window opens.
-        if (!options.CheckDrawing) world.Scenes.PrepareAhead(options.Scene != null ? world.Scenes.IndexOf(options.Scene) : 0);
+        // Opening the window and its graphics device takes the main thread a while; the sound
+        // devices and the world's services, scene list and shell are made beside it meanwhile,
+        // and the window waits for them before the world is attached to it.
+        var sound = options.CheckDrawing ? null : Task.Run(() =>
+        {
+            var opened = DesktopDevices.OpenSound(options);
+            StartupTrace.Mark("sound devices");
+            return opened;
+        });
+        IClock clock = options.Deterministic ? new VirtualClock() : new RealClock();
+        var world = new World(clock);
+        var preferences = data.CreatePreferences();
+        using var web = new DesktopWebRequests(SceneCatalog.BundledContent().Root, Brambletot.Art.ImageDecoder.Decode);
+        var setUp = Task.Run(() => SetUpWorld(world, preferences, data, web, options));
         DesktopGame game;
         try { game = new DesktopGame(world, options); }
         catch (Exception ex) when (IsDisplayFailure(ex)) { return NoDisplay(ex.Message); }
@@ -122,6 +114,12 @@ public static class AppHost
         DesktopDevices? devices = null;
         if (script != null) game.Script = new ScriptPlayer(script, game);
         game.FrameDone += () => (preferences as JsonFilePreferences)?.SaveIfChanged();
+        game.BeforeAttach = () =>
+        {
+            StartupTrace.Mark("graphics device");
+            setUp.GetAwaiter().GetResult();
+            StartupTrace.Mark("world ready");
+        };
         game.Ready += g =>
         {
             if (options.CheckDrawing)
@@ -129,10 +127,9 @@ public static class AppHost
                 new DrawCheck(g).Install();
                 return;
             }
-            StartupTrace.Mark("graphics device");
             RenderingBridge.Install(g, data);
             StartupTrace.Mark("fonts and art");
-            devices = DesktopDevices.Install(g);
+            devices = DesktopDevices.Install(g, sound?.GetAwaiter().GetResult());
             CaptureSetup.InstallScreenshots(g);
             StartupTrace.Mark("devices");
             if (options.PageShotsDir != null) PageShots.Install(world, g, options.PageShotsDir);
@@ -159,6 +156,30 @@ public static class AppHost
             Log.Info("Brambletot stopped");
         }
         return game.ExitCode;
+    }
+
+    /// <summary>
+    /// The world's services, scene list, skeletons, shell and capture, then the first scene's
+    /// data read ahead: everything the first scene needs but the window. Runs beside the window's
+    /// opening; nothing else touches the world until it is done.
+    /// </summary>
+    private static void SetUpWorld(World world, IPreferences preferences, DataFolder data, DesktopWebRequests web, HostOptions options)
+    {
+        InstallServices(world, preferences, new HostLifetime(), options);
+        world.Services.Set<IDataFolder>(data);
+        var content = SceneCatalog.BundledContent();
+        StartupTrace.Mark("services");
+        SceneCatalog.Register(world, content, options.Scene);
+        StartupTrace.Mark("scene list");
+        // The log tells where the app was when something went wrong.
+        world.Scenes.SceneEntered += scene => Log.Info($"Entered scene '{scene.Name}'");
+        CharacterSkeletons.Install(world, content);
+        StartupTrace.Mark("skeletons");
+        InstallShell(world, data, web);
+        CaptureSetup.Install(world, data);
+        StartupTrace.Mark("shell and capture");
+        // The first scene's data is read while the window opens.
+        if (!options.CheckDrawing) world.Scenes.PrepareAhead(options.Scene != null ? world.Scenes.IndexOf(options.Scene) : 0);
     }
 
     private static bool IsDisplayFailure(Exception ex) =>

@@ -72,6 +72,12 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
     public HostOptions Options => _options;
     public DrawListExecutor? Executor { get; private set; }
 
+    /// <summary>
+    /// Called once the graphics device exists, before the world is attached to the window: work
+    /// on the world done beside the window's opening (on another thread) is waited for here.
+    /// </summary>
+    public Action? BeforeAttach { get; set; }
+
     /// <summary>Raised once the graphics device exists, before the first frame: install what needs it here.</summary>
     public event Action<DesktopGame>? Ready;
 
@@ -92,6 +98,7 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
 
     protected override void LoadContent()
     {
+        BeforeAttach?.Invoke();
         Executor = new DrawListExecutor(GraphicsDevice, World.Faults);
         _input = new DesktopInput(World) { PointerEnabled = Script == null };
         _capture = new ScreenCapture(GraphicsDevice);

@@ -10,7 +10,7 @@ namespace Brambletot.Engine.Desktop;
 /// </summary>
 public static class StartupTrace
 {
-    private static readonly List<(string Name, double Ms)> s_marks = new();
+    private static readonly List<(string Name, double Ms, int Thread)> s_marks = new();
     private static DateTime s_processStart;
 
     public static bool Enabled { get; private set; }
@@ -24,23 +24,33 @@ public static class StartupTrace
         Mark(firstMark);
     }
 
+    /// <summary>A mark on the calling thread: its lines count the time since the same thread's last mark.</summary>
     public static void Mark(string name)
     {
         if (!Enabled) return;
-        lock (s_marks) s_marks.Add((name, (DateTime.Now - s_processStart).TotalMilliseconds));
+        double ms = (DateTime.Now - s_processStart).TotalMilliseconds;
+        lock (s_marks) s_marks.Add((name, ms, Environment.CurrentManagedThreadId));
     }
 
-    /// <summary>The marks as lines ("startup NAME: N ms after process start (+D ms)"), then forgets them.</summary>
+    /// <summary>
+    /// The marks in time order as lines ("startup NAME: N ms after process start (+D ms)", D since
+    /// the last mark made on the same thread), then forgets them. Marks made on another thread than
+    /// the first mark's say so ("startup NAME (beside): ...").
+    /// </summary>
     public static IReadOnlyList<string> TakeLines()
     {
         lock (s_marks)
         {
             var lines = new List<string>(s_marks.Count);
-            double last = 0;
-            foreach (var (name, ms) in s_marks)
+            var last = new Dictionary<int, double>();
+            int first = s_marks.Count > 0 ? s_marks[0].Thread : 0;
+            foreach (var (name, ms, thread) in s_marks.OrderBy(m => m.Ms))
             {
-                lines.Add(string.Create(CultureInfo.InvariantCulture, $"startup {name}: {ms:F0} ms after process start (+{ms - last:F0} ms)"));
-                last = ms;
+                // A thread's first mark counts from the main thread's mark before it.
+                double since = last.TryGetValue(thread, out var t) ? t : last.GetValueOrDefault(first);
+                string label = thread == first ? name : name + " (beside)";
+                lines.Add(string.Create(CultureInfo.InvariantCulture, $"startup {label}: {ms:F0} ms after process start (+{ms - since:F0} ms)"));
+                last[thread] = ms;
             }
             s_marks.Clear();
             return lines;

@@ -22,17 +22,27 @@ public sealed class DesktopMicrophone : IMicrophone, IEngineSystem
 
     private DesktopMicrophone() { }
 
-    /// <summary>Lists the devices and installs the service and its system in the world.</summary>
-    public static DesktopMicrophone Install(World world)
+    /// <summary>
+    /// Lists the devices (the sound library starts on first use, which takes a while): safe on a
+    /// worker thread as long as nothing else uses the sound library meanwhile.
+    /// </summary>
+    public static DesktopMicrophone Discover()
     {
         var mic = new DesktopMicrophone();
-        mic.Discover();
+        mic.ListDevices();
+        return mic;
+    }
+
+    /// <summary>Installs the service and its system in the world, listing the devices first unless <paramref name="discovered"/> already has.</summary>
+    public static DesktopMicrophone Install(World world, DesktopMicrophone? discovered = null)
+    {
+        var mic = discovered ?? Discover();
         world.Services.Set<IMicrophone>(mic);
         world.Systems.Add(mic, FramePhase.Audio, PhaseOrder);
         return mic;
     }
 
-    private void Discover()
+    private void ListDevices()
     {
         try
         {

@@ -23,13 +23,26 @@ public sealed class DesktopDevices : IDisposable
 
     public DesktopAudioOutput? Output => _output;
 
-    public static DesktopDevices Install(DesktopGame game)
+    /// <summary>
+    /// The slow part, which needs no window: opens the sound card (not with --mute) and lists
+    /// the microphones. Runs on a worker thread while the window opens; nothing else may use the
+    /// sound library until it is done.
+    /// </summary>
+    public static SoundDevices OpenSound(HostOptions options)
+    {
+        var output = options.Mute ? null : DesktopAudioOutput.TryOpen(followGameTime: options.Deterministic);
+        return new SoundDevices(output, DesktopMicrophone.Discover());
+    }
+
+    /// <summary>Installs the devices into the game's world, with the sound devices <see cref="OpenSound"/> opened (null: opened now).</summary>
+    public static DesktopDevices Install(DesktopGame game, SoundDevices? sound = null)
     {
         var world = game.World;
         var options = game.Options;
+        sound ??= OpenSound(options);
         var mixer = AudioMixer.Of(world);
         mixer.Muted = options.Mute;
-        var output = options.Mute ? null : DesktopAudioOutput.TryOpen(followGameTime: options.Deterministic);
+        var output = sound.Output;
         mixer.Output = output;
         WavRecorder? recorder = null;
         if (options.RecordAudioPath != null)
@@ -37,7 +50,7 @@ public sealed class DesktopDevices : IDisposable
             recorder = WavRecorder.Create(options.RecordAudioPath);
             if (recorder != null) mixer.AddTap(recorder);
         }
-        DesktopMicrophone.Install(world);
+        DesktopMicrophone.Install(world, sound.Microphone);
         world.Services.Set<IMotionSensors>(new EmulatedMotionSensors(world));
         var vibration = DesktopVibration.Install(world);
         game.PictureOffset = () => vibration.Offset;
@@ -49,4 +62,11 @@ public sealed class DesktopDevices : IDisposable
         _output?.Dispose();
         _recorder?.Dispose();
     }
+}
+
+/// <summary>The sound card's output (null: muted or none) and the microphones, opened before they are installed.</summary>
+public sealed class SoundDevices(DesktopAudioOutput? output, DesktopMicrophone microphone)
+{
+    public DesktopAudioOutput? Output { get; } = output;
+    public DesktopMicrophone Microphone { get; } = microphone;
 }
