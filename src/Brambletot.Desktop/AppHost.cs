@@ -5,6 +5,7 @@ using Brambletot.Engine.Desktop.Devices;
 using Brambletot.Engine.Desktop.Drawing;
 using Brambletot.Engine.Desktop.Scripting;
 using Brambletot.Engine.Desktop.Services;
+using Brambletot.Engine.Desktop.Text;
 using Brambletot.Engine.Rendering;
 
 namespace Brambletot.Desktop;
@@ -94,6 +95,7 @@ public static class AppHost
         // Opening the window and its graphics device takes the main thread a while; the sound
         // devices and the world's services, scene list and shell are made beside it meanwhile,
         // and the window waits for them before the world is attached to it.
+        if (!options.CheckDrawing) FontFaces.PreloadBundled();
         var sound = options.CheckDrawing ? null : Task.Run(() =>
         {
             var opened = DesktopDevices.OpenSound(options);
@@ -113,7 +115,8 @@ public static class AppHost
         if (DisplayCheck.Problem() is { } problem) return NoDisplay(problem);
         DesktopDevices? devices = null;
         if (script != null) game.Script = new ScriptPlayer(script, game);
-        game.FrameDone += () => (preferences as JsonFilePreferences)?.SaveIfChanged();
+        // A frame's changes are written on a worker thread; the last ones at exit, on this one.
+        game.FrameDone += () => (preferences as JsonFilePreferences)?.SaveChangesInBackground();
         game.BeforeAttach = () =>
         {
             StartupTrace.Mark("graphics device");

@@ -23,8 +23,10 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
     private readonly string _path;
     private readonly IFileSystem _fs;
-    private bool _dirty;
+    private volatile bool _dirty;
     private bool _reportedWriteFailure;
+    private readonly object _writeGate = new();
+    private Task _writing = Task.CompletedTask;
 
     public JsonFilePreferences(string path, IFileSystem? fileSystem = null, bool readOnly = false)
     {
@@ -152,26 +154,72 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
     protected override void Changed() => _dirty = true;
 
+    /// <summary>Writes the values now (after any write still under way in the background).</summary>
     public override void Save()
     {
         if (ReadOnly) return;
-        string json;
-        lock (Gate)
+        Task pending;
+        lock (_writeGate) pending = _writing;
+        pending.Wait();
+        _dirty = false;
+        lock (_writeGate) Write(Snapshot());
+    }
+
+    /// <summary>Saves pending changes now (called at exit; the host saves each frame's changes with <see cref="SaveChangesInBackground"/>).</summary>
+    public void SaveIfChanged()
+    {
+        if (_dirty && AutoSave) Save();
+    }
+
+    /// <summary>
+    /// Saves pending changes on a worker thread: the values are taken now, turned into text and
+    /// written there, one write after the other (the host calls it at the end of each frame, so a
+    /// change costs the frame nothing). A write that fails leaves the changes pending.
+    /// </summary>
+    public void SaveChangesInBackground()
+    {
+        if (!_dirty || !AutoSave || ReadOnly) return;
+        _dirty = false;
+        var values = Snapshot();
+        lock (_writeGate) _writing = _writing.ContinueWith(_ =>
         {
-            var root = new JsonObject();
-            foreach (var (k, v) in Values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            try { lock (_writeGate) Write(values); }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                root[k] = v switch
-                {
-                    int i => new JsonObject { ["int"] = i },
-                    float f when float.IsFinite(f) => new JsonObject { ["float"] = f },
-                    float f => new JsonObject { ["float"] = f.ToString(CultureInfo.InvariantCulture) },
-                    string s => new JsonObject { ["string"] = s },
-                    _ => null,
-                };
+                _dirty = true;
+                Log.Error($"Preferences could not be saved to {_path}: {ex.GetType().Name}: {ex.Message}");
             }
-            json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>Waits for the writes <see cref="SaveChangesInBackground"/> started.</summary>
+    public void WaitForBackgroundSaves()
+    {
+        Task pending;
+        lock (_writeGate) pending = _writing;
+        pending.Wait();
+    }
+
+    private KeyValuePair<string, object>[] Snapshot()
+    {
+        lock (Gate) return Values.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToArray();
+    }
+
+    private void Write(KeyValuePair<string, object>[] values)
+    {
+        var root = new JsonObject();
+        foreach (var (k, v) in values)
+        {
+            root[k] = v switch
+            {
+                int i => new JsonObject { ["int"] = i },
+                float f when float.IsFinite(f) => new JsonObject { ["float"] = f },
+                float f => new JsonObject { ["float"] = f.ToString(CultureInfo.InvariantCulture) },
+                string s => new JsonObject { ["string"] = s },
+                _ => null,
+            };
         }
+        string json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
         string tmp = _path + ".tmp";
         try
         {
@@ -184,20 +232,14 @@ public sealed class JsonFilePreferences : MemoryPreferences
             }
             if (mode is { } m) _fs.SetMode(tmp, m);
             _fs.Move(tmp, _path, overwrite: true);
-            _dirty = false;
             _reportedWriteFailure = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            _dirty = true;
             if (!_reportedWriteFailure) Log.Error($"Preferences could not be saved to {_path}: {ex.Message}");
             _reportedWriteFailure = true;
             try { _fs.Delete(tmp); } catch (Exception ex2) when (ex2 is IOException or UnauthorizedAccessException) { }
         }
-    }
-
-    /// <summary>Saves pending changes (called by the host at the end of each frame and at exit).</summary>
-    public void SaveIfChanged()
-    {
-        if (_dirty && AutoSave) Save();
     }
 }

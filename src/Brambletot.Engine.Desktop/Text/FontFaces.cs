@@ -66,10 +66,40 @@ public sealed class FontFaces : IDisposable
 
     private int _nextIndex;
 
-    /// <summary>Loads the bundled Andika faces from <c>content/fonts</c> beside the program.</summary>
+    private static Task<FontFaces>? s_preloaded;
+
+    /// <summary>
+    /// Starts loading the bundled faces on a worker thread (reading and parsing the font files
+    /// takes a while): the next <see cref="LoadBundled"/> of the bundled folder takes them.
+    /// </summary>
+    public static void PreloadBundled()
+    {
+        var load = Task.Run(() => LoadFrom(BundledFolder));
+        if (Interlocked.CompareExchange(ref s_preloaded, load, null) != null)
+            load.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+    }
+
+    private static string BundledFolder => Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+
+    /// <summary>
+    /// Loads the bundled Andika faces from <c>content/fonts</c> beside the program (the preloaded
+    /// ones, the first time after <see cref="PreloadBundled"/>; its failure is thrown here).
+    /// </summary>
     public static FontFaces LoadBundled(string? fontsFolder = null)
     {
-        fontsFolder ??= Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        if (fontsFolder == null && Interlocked.Exchange(ref s_preloaded, null) is { } preloaded)
+        {
+            try { return preloaded.GetAwaiter().GetResult(); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                // Loaded again here, so the failure is the caller's to report as without preloading.
+            }
+        }
+        return LoadFrom(fontsFolder ?? BundledFolder);
+    }
+
+    private static FontFaces LoadFrom(string fontsFolder)
+    {
         var faces = new FontFaces();
         faces.Add(DefaultFamily,
             File.ReadAllBytes(Path.Combine(fontsFolder, "Andika-Regular.ttf")),
