@@ -100,9 +100,11 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
     {
         BeforeAttach?.Invoke();
         Executor = new DrawListExecutor(GraphicsDevice, World.Faults);
+        StartupTrace.Mark("drawing");
         _input = new DesktopInput(World) { PointerEnabled = Script == null };
         _capture = new ScreenCapture(GraphicsDevice);
         World.AttachHost(this);
+        StartupTrace.Mark("world attached");
         Ready?.Invoke(this);
     }
 

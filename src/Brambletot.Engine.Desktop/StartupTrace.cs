@@ -10,7 +10,7 @@ namespace Brambletot.Engine.Desktop;
 /// </summary>
 public static class StartupTrace
 {
-    private static readonly List<(string Name, double Ms, int Thread)> s_marks = new();
+    private static readonly List<(string Name, double Ms, int Thread, double JitMs)> s_marks = new();
     private static DateTime s_processStart;
 
     public static bool Enabled { get; private set; }
@@ -29,28 +29,31 @@ public static class StartupTrace
     {
         if (!Enabled) return;
         double ms = (DateTime.Now - s_processStart).TotalMilliseconds;
-        lock (s_marks) s_marks.Add((name, ms, Environment.CurrentManagedThreadId));
+        double jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+        lock (s_marks) s_marks.Add((name, ms, Environment.CurrentManagedThreadId, jit));
     }
 
     /// <summary>
-    /// The marks in time order as lines ("startup NAME: N ms after process start (+D ms)", D since
-    /// the last mark made on the same thread), then forgets them. Marks made on another thread than
-    /// the first mark's say so ("startup NAME (beside): ...").
+    /// The marks in time order as lines ("startup NAME: N ms after process start (+D ms, compiling
+    /// C ms)": D since the last mark made on the same thread, C of it spent by that thread
+    /// compiling code), then forgets them. Marks made on another thread than the first mark's say
+    /// so ("startup NAME (beside): ...").
     /// </summary>
     public static IReadOnlyList<string> TakeLines()
     {
         lock (s_marks)
         {
             var lines = new List<string>(s_marks.Count);
-            var last = new Dictionary<int, double>();
+            var last = new Dictionary<int, (double Ms, double Jit)>();
             int first = s_marks.Count > 0 ? s_marks[0].Thread : 0;
-            foreach (var (name, ms, thread) in s_marks.OrderBy(m => m.Ms))
+            foreach (var (name, ms, thread, jit) in s_marks.OrderBy(m => m.Ms))
             {
-                // A thread's first mark counts from the main thread's mark before it.
-                double since = last.TryGetValue(thread, out var t) ? t : last.GetValueOrDefault(first);
+                // A thread's first mark counts from the main thread's mark before it (and its compiling from none).
+                double since = last.TryGetValue(thread, out var t) ? t.Ms : last.GetValueOrDefault(first).Ms;
+                double compiling = jit - (last.TryGetValue(thread, out var u) ? u.Jit : 0);
                 string label = thread == first ? name : name + " (beside)";
-                lines.Add(string.Create(CultureInfo.InvariantCulture, $"startup {label}: {ms:F0} ms after process start (+{ms - since:F0} ms)"));
-                last[thread] = ms;
+                lines.Add(string.Create(CultureInfo.InvariantCulture, $"startup {label}: {ms:F0} ms after process start (+{ms - since:F0} ms, compiling {compiling:F0} ms)"));
+                last[thread] = (ms, jit);
             }
             s_marks.Clear();
             return lines;
