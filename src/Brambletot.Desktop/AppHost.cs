@@ -103,12 +103,16 @@ public static class AppHost
             return opened;
         });
         IClock clock = options.Deterministic ? new VirtualClock() : new RealClock();
-        var world = new World(clock);
-        var preferences = data.CreatePreferences();
         using var web = new DesktopWebRequests(SceneCatalog.BundledContent().Root, Brambletot.Art.ImageDecoder.Decode);
-        var setUp = Task.Run(() => SetUpWorld(world, preferences, data, web, options));
+        JsonFilePreferences? preferencesFile = null;
+        var setUp = Task.Run(() =>
+        {
+            var world = SetUpWorld(clock, data, web, options);
+            preferencesFile = world.Services.TryGet<IPreferences>() as JsonFilePreferences;
+            return world;
+        });
         DesktopGame game;
-        try { game = new DesktopGame(world, options); }
+        try { game = new DesktopGame(clock, setUp, options); }
         catch (Exception ex) when (IsDisplayFailure(ex)) { return NoDisplay(ex.Message); }
         StartupTrace.Mark("window");
         using var _ = game;
@@ -116,13 +120,7 @@ public static class AppHost
         DesktopDevices? devices = null;
         if (script != null) game.Script = new ScriptPlayer(script, game);
         // A frame's changes are written on a worker thread; the last ones at exit, on this one.
-        game.FrameDone += () => (preferences as JsonFilePreferences)?.SaveChangesInBackground();
-        game.BeforeAttach = () =>
-        {
-            StartupTrace.Mark("graphics device");
-            setUp.GetAwaiter().GetResult();
-            StartupTrace.Mark("world ready");
-        };
+        game.FrameDone += () => preferencesFile?.SaveChangesInBackground();
         game.Ready += g =>
         {
             if (options.CheckDrawing)
@@ -135,8 +133,8 @@ public static class AppHost
             devices = DesktopDevices.Install(g, sound?.GetAwaiter().GetResult());
             CaptureSetup.InstallScreenshots(g);
             StartupTrace.Mark("devices");
-            if (options.PageShotsDir != null) PageShots.Install(world, g, options.PageShotsDir);
-            if (!EnterFirstScene(world, options))
+            if (options.PageShotsDir != null) PageShots.Install(g.World, g, options.PageShotsDir);
+            if (!EnterFirstScene(g.World, options))
             {
                 Log.Error("The first scene could not be entered");
                 if (options.Deterministic) g.ExitCode = SceneFailedExitCode;
@@ -155,20 +153,22 @@ public static class AppHost
         finally
         {
             devices?.Dispose();
-            preferences.Save();
+            // Saved unless the world never got made (a window that failed before it was waited for).
+            if (setUp.IsCompletedSuccessfully) setUp.Result.Services.TryGet<IPreferences>()?.Save();
             Log.Info("Brambletot stopped");
         }
         return game.ExitCode;
     }
 
     /// <summary>
-    /// The world's services, scene list, skeletons, shell and capture, then the first scene's
-    /// data read ahead: everything the first scene needs but the window. Runs beside the window's
-    /// opening; nothing else touches the world until it is done.
+    /// The world with its preferences, services, scene list, skeletons, shell and capture, then the
+    /// first scene's data read ahead: everything the first scene needs but the window. Runs beside
+    /// the window's opening; nothing else touches the world until it is done.
     /// </summary>
-    private static void SetUpWorld(World world, IPreferences preferences, DataFolder data, DesktopWebRequests web, HostOptions options)
+    private static World SetUpWorld(IClock clock, DataFolder data, DesktopWebRequests web, HostOptions options)
     {
-        InstallServices(world, preferences, new HostLifetime(), options);
+        var world = new World(clock);
+        InstallServices(world, data.CreatePreferences(), new HostLifetime(), options);
         world.Services.Set<IDataFolder>(data);
         var content = SceneCatalog.BundledContent();
         StartupTrace.Mark("services");
@@ -183,6 +183,7 @@ public static class AppHost
         StartupTrace.Mark("shell and capture");
         // The first scene's data is read while the window opens.
         if (!options.CheckDrawing) world.Scenes.PrepareAhead(options.Scene != null ? world.Scenes.IndexOf(options.Scene) : 0);
+        return world;
     }
 
     private static bool IsDisplayFailure(Exception ex) =>

@@ -28,6 +28,8 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
     public const double FrameSeconds = 1.0 / 60.0;
 
     private readonly GraphicsDeviceManager _graphics;
+    private readonly Task<World> _worldComing;
+    private World? _world;
     private readonly HostOptions _options;
     private readonly VirtualClock? _virtualClock;
     private readonly double _clockStart;
@@ -43,12 +45,19 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
     private bool _quitAfterFrame;
     private bool _exitRequested;
 
-    public DesktopGame(World world, HostOptions options)
+    public DesktopGame(World world, HostOptions options) : this(world.Clock, Task.FromResult(world), options) { }
+
+    /// <summary>
+    /// A window for a world that is still being made on another thread (with <paramref name="clock"/>
+    /// as its clock): the window opens meanwhile, and the world is waited for once the graphics
+    /// device exists, before it is attached (its failure is thrown from there).
+    /// </summary>
+    public DesktopGame(IClock clock, Task<World> world, HostOptions options)
     {
-        World = world;
+        _worldComing = world;
         _options = options;
-        _virtualClock = world.Clock as VirtualClock;
-        _clockStart = world.Clock.Now;
+        _virtualClock = clock as VirtualClock;
+        _clockStart = clock.Now;
         _windowedWidth = Math.Max(1, options.Width);
         _windowedHeight = Math.Max(1, options.Height);
         _graphics = new GraphicsDeviceManager(this)
@@ -68,15 +77,10 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
         Window.ClientSizeChanged += OnClientSizeChanged;
     }
 
-    public World World { get; }
+    /// <summary>The world (waited for on first use when it is still being made).</summary>
+    public World World => _world ??= _worldComing.GetAwaiter().GetResult();
     public HostOptions Options => _options;
     public DrawListExecutor? Executor { get; private set; }
-
-    /// <summary>
-    /// Called once the graphics device exists, before the world is attached to the window: work
-    /// on the world done beside the window's opening (on another thread) is waited for here.
-    /// </summary>
-    public Action? BeforeAttach { get; set; }
 
     /// <summary>Raised once the graphics device exists, before the first frame: install what needs it here.</summary>
     public event Action<DesktopGame>? Ready;
@@ -98,7 +102,9 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
 
     protected override void LoadContent()
     {
-        BeforeAttach?.Invoke();
+        StartupTrace.Mark("graphics device");
+        _ = World;
+        StartupTrace.Mark("world ready");
         Executor = new DrawListExecutor(GraphicsDevice, World.Faults);
         StartupTrace.Mark("drawing");
         _input = new DesktopInput(World) { PointerEnabled = Script == null };
