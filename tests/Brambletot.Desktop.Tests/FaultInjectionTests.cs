@@ -69,6 +69,38 @@ public sealed class FaultInjectionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Faults))]
+    public void Preferences_SavedInTheBackground_StayPendingUntilAWriteSucceeds_AndSayItOnce(string fault)
+    {
+        var fs = new FaultyFileSystem();
+        string file = Path.Combine(_dir, "preferences.json");
+        var prefs = new JsonFilePreferences(file, fs);
+        prefs.SetInt("soundstate", 100);
+        prefs.Save();
+        string before = File.ReadAllText(file);
+
+        Break(fs, fault);
+        using var log = Log.Capture();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            prefs.SetInt("soundstate", frame);
+            prefs.SaveChangesInBackground();
+            prefs.WaitForBackgroundSaves();
+        }
+
+        Assert.Equal(before, File.ReadAllText(file));
+        Assert.Equal(new[] { "preferences.json" }, FilesLeft());
+        Assert.True(prefs.HasUnsavedChanges);
+        Assert.Single(log.Entries);
+
+        Mend(fs);
+        prefs.SaveChangesInBackground();
+        prefs.WaitForBackgroundSaves();
+        Assert.False(prefs.HasUnsavedChanges);
+        Assert.Equal(2, new JsonFilePreferences(file).GetInt("soundstate", 100));
+    }
+
+    [Theory]
+    [MemberData(nameof(Faults))]
     public void PictureCache_DrawsEveryPicture_LeavesNoTemporaryFile_AndSaysItOnce(string fault)
     {
         var fs = new FaultyFileSystem();

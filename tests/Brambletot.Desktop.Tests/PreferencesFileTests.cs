@@ -33,6 +33,29 @@ public sealed class PreferencesFileTests : IDisposable
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
+    [Fact]
+    public void BackgroundSaves_WriteTheLatestValues_AndTheExitSaveWaitsForThem()
+    {
+        var p = new JsonFilePreferences(FilePath);
+        for (int i = 1; i <= 30; i++)
+        {
+            p.SetInt("appLaunchCount", i);
+            p.SaveChangesInBackground();
+        }
+        p.SaveChangesInBackground(); // nothing new: nothing queued
+        p.WaitForBackgroundSaves();
+        Assert.False(p.HasUnsavedChanges);
+        Assert.Equal(30, new JsonFilePreferences(FilePath).GetInt("appLaunchCount"));
+
+        p.SetInt("appLaunchCount", 31);
+        p.SaveChangesInBackground();
+        p.SetString("LastAdWatched", "2026-06-01");
+        p.Save();
+        var q = new JsonFilePreferences(FilePath);
+        Assert.Equal((31, "2026-06-01"), (q.GetInt("appLaunchCount"), q.GetString("LastAdWatched")));
+        Assert.Empty(Leftovers());
+    }
+
     [Theory]
     [InlineData("{\"soundstate\": {\"int\": 1")]              // truncated
     [InlineData("[1, 2, 3]")]                                   // wrong shape
