@@ -65,8 +65,10 @@ public static class AppHost
     private static int RunWith(HostOptions options, DataFolder data)
     {
         Log.Info($"Brambletot {typeof(AppHost).Assembly.GetName().Version} starting; data folder {data.Path}");
-        // The art kit's catalogue takes a while to make: it is made beside the start-up work, from the start.
-        if (!options.CheckDrawing) RenderingBridge.WarmUpArt();
+        // The art kit's catalogue and drawing library take a while to ready: they are readied beside
+        // the start-up work, from the start, unless the data folder already holds pictures drawn by
+        // this build (the first screens then read theirs from there and draw none).
+        if (!options.CheckDrawing && !ArtAlreadyCached(data)) RenderingBridge.WarmUpArt();
 
         HostScript? script = null;
         if (options.ScriptPath != null)
@@ -184,6 +186,14 @@ public static class AppHost
         // The first scene's data is read while the window opens.
         if (!options.CheckDrawing) world.Scenes.PrepareAhead(options.Scene != null ? world.Scenes.IndexOf(options.Scene) : 0);
         return world;
+    }
+
+    /// <summary>Whether the data folder's picture cache holds pictures of this build's art (named as the rendering layer names it).</summary>
+    private static bool ArtAlreadyCached(DataFolder data)
+    {
+        if (!data.Writable) return false;
+        string tag = typeof(Brambletot.Art.ArtKit).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
+        return new RawImageCache(Path.Combine(data.Path, RenderingBridge.ArtCacheFolderName), tag).HoldsPicturesOfThisVersion();
     }
 
     private static bool IsDisplayFailure(Exception ex) =>

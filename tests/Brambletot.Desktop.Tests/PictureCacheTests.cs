@@ -43,6 +43,29 @@ public class PictureCacheTests
     }
 
     [Fact]
+    public void HoldsPicturesOfThisVersion_OnlyWhenAFileOfThatVersionIsThere()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "brambletot-cache-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var v1 = new RawImageCache(folder, "v1");
+            Assert.False(v1.HoldsPicturesOfThisVersion());                       // no folder yet
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(Path.Combine(folder, "cut-00000000-4x4.rgba"), new byte[10]);
+            Assert.False(v1.HoldsPicturesOfThisVersion());                       // only a file cut short
+
+            new RawImageCache(folder, "v2").Write("ui/logo", new ImageData(4, 4));
+            Assert.False(v1.HoldsPicturesOfThisVersion());                       // only another version's
+            v1.Write("ui/logo", new ImageData(4, 4));
+            Assert.True(v1.HoldsPicturesOfThisVersion());
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void ReadingACachedPicture_AllocatesItsPixelsOnly()
     {
         var folder = Path.Combine(Path.GetTempPath(), "brambletot-cache-" + Guid.NewGuid().ToString("N"));

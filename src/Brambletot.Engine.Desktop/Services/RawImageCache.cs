@@ -82,6 +82,29 @@ public sealed class RawImageCache : IPictureCache
     }
 
     /// <summary>
+    /// Whether the folder already holds pictures drawn by this version: the header of one of the
+    /// first few files says so (a run of this build has drawn here before). False when the folder
+    /// is missing or cannot be read.
+    /// </summary>
+    public bool HoldsPicturesOfThisVersion(int filesChecked = 4)
+    {
+        Span<byte> header = stackalloc byte[HeaderSize];
+        try
+        {
+            if (!_fs.DirectoryExists(_folder)) return false;
+            foreach (var path in Directory.EnumerateFiles(_folder, "*.rgba").Take(filesChecked))
+            {
+                using var f = _fs.OpenRead(path);
+                if (f.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize) continue;
+                if (header[..4].SequenceEqual(Magic) && BinaryPrimitives.ReadInt32LittleEndian(header[4..]) == Format
+                    && BinaryPrimitives.ReadUInt64LittleEndian(header[16..]) == _version) return true;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        return false;
+    }
+
+    /// <summary>
     /// Fills <paramref name="pixels"/> from the compressed stream and checks that it ends there,
     /// its own check value included; what is wrong with it, or null.
     /// </summary>
