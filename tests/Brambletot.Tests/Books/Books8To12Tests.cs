@@ -167,6 +167,30 @@ public sealed class Books8To12Tests : BookTest
         Assert.Empty(W.Log.Errors);
     }
 
+    [Fact]
+    public void ColoursBook_TheHandHintGoesWhenItsDotIsFound()
+    {
+        const string quiz = "Book/Page8/Content/PageQuiz", hand = "Book/Page8/Content/Hand";
+        Open(8);
+        GoToPage(8);
+        Assert.True(RunUntil(() => CurrentAction == "FindThem", 15));
+        Tap($"{quiz}/Red2"); // another dot: the hint still comes, pointing at the first one
+        Assert.True(RunUntil(() => Shown(hand), 5));
+        Tap($"{quiz}/Red1");
+        Assert.False(Shown(hand));
+        W.Advance(5);
+        Assert.False(Shown(hand));
+
+        Tap("PageControls/Prev");
+        Tap("PageControls/Next"); // the page again: found at once, the hint never shows
+        Assert.True(RunUntil(() => CurrentAction == "FindThem", 15));
+        Tap($"{quiz}/Red1");
+        W.Advance(6);
+        Assert.False(Shown(hand));
+        Assert.Equal("FindThem", CurrentAction);
+        Assert.Empty(W.Log.Errors);
+    }
+
     [Theory]
     [MemberData(nameof(Books))]
     public void NothingToTouchSitsUnderTheControlsOrTheReadingBand(int book, int pages)
