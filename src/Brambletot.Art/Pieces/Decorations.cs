@@ -147,6 +147,18 @@ internal static class Decorations
         c.Restore();
     }
 
+    /// <summary>A small far-off tree on a hill, its foot at (x, y): a stub of trunk and a crown of three puffs, <paramref name="r"/> across.</summary>
+    public static void HillTree(SKCanvas c, float x, float y, float r, SKColor trunk, SKColor leaf)
+    {
+        using (var stem = Shapes.RoundRect(new SKRect(x - 5, y - r * 1.2f, x + 5, y + 4), 4))
+            Ink.Shape(c, stem, trunk, 2f, light: 0f);
+        using var crown = Shapes.Union(
+            Shapes.Circle(x, y - r * 1.55f, r * 0.85f),
+            Shapes.Circle(x - r * 0.55f, y - r * 1.15f, r * 0.6f),
+            Shapes.Circle(x + r * 0.55f, y - r * 1.15f, r * 0.62f));
+        Ink.Shape(c, crown, leaf, 2.5f, light: 0.3f);
+    }
+
     /// <summary>A shiny round berry with a highlight.</summary>
     public static void ShinyBerry(SKCanvas c, float x, float y, float r, SKColor colour)
     {

@@ -65,13 +65,7 @@ internal static class Landscape
                 float x = 80 + i * 215 + rng.Range(-40, 40);
                 float y = RidgeY(far, x) + 18;
                 float r = rng.Range(20, 30);
-                using (var trunk = Shapes.RoundRect(new SKRect(x - 5, y - r * 1.2f, x + 5, y + 4), 4))
-                    Ink.Shape(c, trunk, Ink.Mix(Decorations.Bark, back, 0.35f), 2f, light: 0f);
-                using var crown = Shapes.Union(
-                    Shapes.Circle(x, y - r * 1.55f, r * 0.85f),
-                    Shapes.Circle(x - r * 0.55f, y - r * 1.15f, r * 0.6f),
-                    Shapes.Circle(x + r * 0.55f, y - r * 1.15f, r * 0.62f));
-                Ink.Shape(c, crown, Ink.Darker(back, 0.12f), 2.5f, light: 0.3f);
+                Decorations.HillTree(c, x, y, r, Ink.Mix(Decorations.Bark, back, 0.35f), Ink.Darker(back, 0.12f));
             }
         }
         Band(c, near, h, front, 0.18f);
