@@ -311,10 +311,8 @@ internal static class PropsOutdoors
         const float ground = 258;
         GroundShadow(c, 150, ground - 2, 120, 9);
         var wicker = new SKColor(0xD8, 0xA4, 0x64);
-        using (var handle = new SKPath())
+        using (var handle = Outlines.Handle(56, 244, foot: 130, top: 10, flare: 6))
         {
-            handle.MoveTo(56, 130);
-            handle.CubicTo(50, 10, 250, 10, 244, 130);
             using var bar = Shapes.Thick(handle, 16);
             Ink.Shape(c, bar, Ink.Darker(wicker, 0.05f), light: 0.2f);
         }

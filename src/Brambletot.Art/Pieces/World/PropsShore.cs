@@ -374,10 +374,8 @@ internal static class PropsShore
         using (var fishTail = Shapes.RoundedPoly(3, new SKPoint(96, 206), new SKPoint(78, 192), new SKPoint(78, 220))) Ink.Shape(c, fishTail, handle, light: 0.2f);
         using var rim = Shapes.RoundRect(new SKRect(20, 122, 220, 150), 14);
         Ink.Shape(c, rim, Ink.Lighter(colour, 0.12f), light: 0.3f, stroke: Ink.Darker(colour));
-        using (var arc = new SKPath())
+        using (var arc = Outlines.Handle(30, 210, foot: 140, top: 60, flare: 2))
         {
-            arc.MoveTo(30, 140);
-            arc.CubicTo(28, 60, 212, 60, 210, 140);
             Ink.Stroke(c, arc, Ink.Darker(handle, 0.2f), 12);
             Ink.Stroke(c, arc, handle, 7);
         }

@@ -138,12 +138,7 @@ internal static class Scenery
 
     private static void Drop(SKCanvas c, float x, float y, float r, SKColor colour)
     {
-        using var d = new SKPath();
-        d.MoveTo(x, y - r * 1.8f);
-        d.CubicTo(x + r * 0.6f, y - r * 0.9f, x + r, y - r * 0.3f, x + r, y + r * 0.15f);
-        d.CubicTo(x + r, y + r * 0.8f, x - r, y + r * 0.8f, x - r, y + r * 0.15f);
-        d.CubicTo(x - r, y - r * 0.3f, x - r * 0.6f, y - r * 0.9f, x, y - r * 1.8f);
-        d.Close();
+        using var d = Outlines.Drop(x, y, r, tip: 1.8f, shoulderX: 0.6f, shoulderY: 0.9f, flank: 0.3f, belly: 0.15f);
         Ink.Shape(c, d, colour, 2.2f, light: 0.3f);
         Ink.Circle(c, x - r * 0.35f, y - r * 0.05f, r * 0.28f, Ink.Alpha(SKColors.White, 0.9f));
     }
