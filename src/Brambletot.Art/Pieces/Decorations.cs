@@ -45,6 +45,12 @@ internal static class Decorations
         if (outline) Ink.Stroke(c, path, Ink.Alpha(new SKColor(0xC9, 0xD6, 0xEA), alpha), Ink.Outline);
     }
 
+    /// <summary>Clouds drifting across a backdrop's sky: soft, with no outline, each (centre, size, opacity, puffs).</summary>
+    public static void SkyClouds(SKCanvas c, params (float X, float Y, float W, float H, float Alpha, int Puffs)[] clouds)
+    {
+        foreach (var (x, y, w, h, alpha, puffs) in clouds) Cloud(c, x, y, w, h, alpha, puffs, outline: false);
+    }
+
     public static SKPath CloudPath(float cx, float cy, float w, float h, int puffs)
     {
         var parts = new List<SKPath>();
