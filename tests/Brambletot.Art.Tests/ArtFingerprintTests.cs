@@ -69,6 +69,13 @@ public class ArtFingerprintTests
         ("env/Sand2", "5F3186506898EE85"),
         ("env/Ice", "485BF0DCA985E102"),
         ("deco/splash", "43D94C89457D22AB"),
+        ("bg/sky-day", "6A28C8D1D809DE47"),
+        ("bg/sky-dawn", "458DDF1E63FAC8E5"),
+        ("bg/sky-dusk", "EC60915032710201"),
+        ("bg/sky-night", "917970B63AA7ED8B"),
+        ("prop/bucket", "7C8C228FC6BEB838"),
+        ("prop/watering-can", "33CCB94CF4502873"),
+        ("prop/B6Bucket", "BE74765E047FFA81"),
     };
 
     private static string Fingerprint(string key)
