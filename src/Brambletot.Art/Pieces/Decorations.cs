@@ -36,13 +36,17 @@ internal static class Decorations
         using var path = CloudPath(cx, cy, w, h, puffs);
         var top = Ink.Alpha(SKColors.White, alpha);
         var bottom = Ink.Alpha(new SKColor(0xE4, 0xEC, 0xF8), alpha);
-        var b = path.Bounds;
-        using (var paint = new SKPaint { IsAntialias = true })
-        {
-            paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, b.Top), new SKPoint(0, b.Bottom), new[] { top, top, bottom }, new[] { 0f, 0.45f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawPath(path, paint);
-        }
+        CloudFill(c, path, top, bottom);
         if (outline) Ink.Stroke(c, path, Ink.Alpha(new SKColor(0xC9, 0xD6, 0xEA), alpha), Ink.Outline);
+    }
+
+    /// <summary>Fills a cloud's outline with <paramref name="top"/> over its upper half, shading to <paramref name="bottom"/> at its foot.</summary>
+    public static void CloudFill(SKCanvas c, SKPath path, SKColor top, SKColor bottom)
+    {
+        var b = path.Bounds;
+        using var paint = new SKPaint { IsAntialias = true };
+        paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, b.Top), new SKPoint(0, b.Bottom), new[] { top, top, bottom }, new[] { 0f, 0.45f, 1f }, SKShaderTileMode.Clamp);
+        c.DrawPath(path, paint);
     }
 
     /// <summary>Clouds drifting across a backdrop's sky: soft, with no outline, each (centre, size, opacity, puffs).</summary>

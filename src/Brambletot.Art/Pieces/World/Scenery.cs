@@ -98,12 +98,7 @@ internal static class Scenery
     private static void TintedCloud(SKCanvas c, float cx, float cy, float w, float h, SKColor top, SKColor bottom, int puffs)
     {
         using var path = puffs >= 5 ? LongCloud(cx, cy, w, h) : Decorations.CloudPath(cx, cy, w, h, puffs);
-        var b = path.Bounds;
-        using (var paint = new SKPaint { IsAntialias = true })
-        {
-            paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, b.Top), new SKPoint(0, b.Bottom), new[] { top, top, bottom }, new[] { 0f, 0.45f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawPath(path, paint);
-        }
+        Decorations.CloudFill(c, path, top, bottom);
         Ink.Stroke(c, path, Ink.Darker(bottom, 0.1f), Ink.Outline);
     }
 
