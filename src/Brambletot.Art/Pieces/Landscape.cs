@@ -91,7 +91,7 @@ internal static class Landscape
         for (int i = 0; i < 26; i++)
         {
             float x = rng.Range(30, W - 30), y = rng.Range(h * 0.45f, h * 0.95f);
-            Tuft(c, x, y, rng.Range(16, 26), Ink.Darker(Meadow, 0.12f));
+            Grounds.Tuft(c, x, y, rng.Range(16, 26), Ink.Darker(Meadow, 0.12f));
         }
         for (int i = 0; i < 14; i++)
         {
@@ -221,15 +221,6 @@ internal static class Landscape
             x += w * rng.Range(0.6f, 0.8f);
         }
         return parts;
-    }
-
-    private static void Tuft(SKCanvas c, float x, float y, float h, SKColor colour)
-    {
-        for (int i = -1; i <= 1; i++)
-        {
-            using var blade = Shapes.Leaf(new SKPoint(x + i * h * 0.2f, y), new SKPoint(x + i * h * 0.5f, y - h * (i == 0 ? 1f : 0.75f)), h * 0.12f);
-            Ink.Flat(c, blade, colour);
-        }
     }
 
     public static void Starfish(SKCanvas c, float x, float y, float r, float turn)
