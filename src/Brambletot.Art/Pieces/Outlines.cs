@@ -18,6 +18,22 @@ internal static class Outlines
     }
 
     /// <summary>
+    /// A spiral line winding in from <paramref name="outer"/> to <paramref name="inner"/> round
+    /// (cx, cy) in <paramref name="turns"/> turns, squashed in height by <paramref name="squash"/>.
+    /// </summary>
+    public static SKPath Spiral(float cx, float cy, float outer, float inner, float turns, float squash = 1f)
+    {
+        var spiral = new SKPath();
+        for (int i = 0; i <= 60; i++)
+        {
+            float t = i / 60f, a = t * MathF.Tau * turns, r = (outer - inner) * (1 - t) + inner;
+            var p = new SKPoint(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r * squash);
+            if (i == 0) spiral.MoveTo(p); else spiral.LineTo(p);
+        }
+        return spiral;
+    }
+
+    /// <summary>
     /// A hanging drop centred on (x, y), <paramref name="r"/> round: pointed <paramref name="tip"/>·r
     /// above, curving out past the shoulder (shoulderX·r out, shoulderY·r up) and down the flank
     /// (from flank·r above to belly·r below the centre) into a round bottom.
