@@ -169,6 +169,14 @@ internal static class Decorations
         Ink.Shape(c, crown, leaf, 2.5f, light: 0.3f);
     }
 
+    /// <summary>A twinkling star in a night sky: a rounded star <paramref name="r"/> across in a soft glow, <paramref name="alpha"/> bright.</summary>
+    public static void Twinkle(SKCanvas c, float x, float y, float r, SKColor colour, float alpha)
+    {
+        Ink.Glow(c, x, y, r * 2.4f, Ink.Alpha(colour, alpha * 0.35f));
+        using var star = Shapes.Star(x, y, r, r * 0.48f);
+        Ink.Flat(c, star, Ink.Alpha(colour, alpha));
+    }
+
     /// <summary>A shiny round berry with a highlight.</summary>
     public static void ShinyBerry(SKCanvas c, float x, float y, float r, SKColor colour)
     {

@@ -73,13 +73,7 @@ internal static class Skies
             float x = rng.Range(20, W - 20);
             float y = top + (bottom - top) * MathF.Pow(rng.Next(), 1.4f);
             float a = alpha * rng.Range(0.55f, 1f);
-            if (i % 6 == 0)
-            {
-                float r = rng.Range(12, 20);
-                Ink.Glow(c, x, y, r * 2.4f, Ink.Alpha(star, a * 0.35f));
-                using var s = Shapes.Star(x, y, r, r * 0.48f);
-                Ink.Flat(c, s, Ink.Alpha(star, a));
-            }
+            if (i % 6 == 0) Decorations.Twinkle(c, x, y, rng.Range(12, 20), star, a);
             else Ink.Circle(c, x, y, rng.Range(2.2f, 4.6f), Ink.Alpha(star, a));
         }
     }
