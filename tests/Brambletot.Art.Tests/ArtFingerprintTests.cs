@@ -76,6 +76,10 @@ public class ArtFingerprintTests
         ("prop/bucket", "7C8C228FC6BEB838"),
         ("prop/watering-can", "33CCB94CF4502873"),
         ("prop/B6Bucket", "BE74765E047FFA81"),
+        ("bg/land-meadow", "58760B2D2F39FC23"),
+        ("env/B7Sky2", "C77523AD3E2AEE01"),
+        ("prop/B9Hay1", "CECF7020C5A940E2"),
+        ("prop/B2Snail", "5CE9804BB77A3DA0"),
     };
 
     private static string Fingerprint(string key)
