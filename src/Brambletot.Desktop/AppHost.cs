@@ -123,6 +123,14 @@ public static class AppHost
         if (script != null) game.Script = new ScriptPlayer(script, game);
         // A frame's changes are written on a worker thread; the last ones at exit, on this one.
         game.FrameDone += () => preferencesFile?.SaveChangesInBackground();
+        bool videoInstalled = false;
+        game.FrameDone += () =>
+        {
+            // At the end of the second frame: the first one is on the screen.
+            if (videoInstalled || game.FramesDrawn < 1) return;
+            videoInstalled = true;
+            CaptureSetup.InstallVideo(game.World, data);
+        };
         game.Ready += g =>
         {
             if (options.CheckDrawing)

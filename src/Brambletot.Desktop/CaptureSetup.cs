@@ -13,15 +13,26 @@ namespace Brambletot.Desktop;
 /// </summary>
 internal static class CaptureSetup
 {
-    public static FfmpegProgram Install(World world, IDataFolder data)
+    /// <summary>Photos and the gallery.</summary>
+    public static void Install(World world, IDataFolder data)
     {
         world.Services.Set<IPhotoFiles>(new DataFolderPhotoFiles(data, Brambletot.Art.ImageEncoder.EncodeJpeg));
         var gallery = PicturesGallery.ForUser();
         world.Services.Set<IGallery>(gallery);
+        Log.Info($"Photos go to {data.Path} and the gallery folder {Path.Combine(gallery.PicturesFolder, BT.Sandbox.SnapShotCamera.ALBUM_NAME)}");
+    }
+
+    /// <summary>
+    /// Videos, made and played by the ffmpeg program. Its check starts the program, and starting a
+    /// program while the window opens holds the opening up (the whole process is copied for it), so
+    /// the host installs these once the first frame is shown; until then, as while the check runs,
+    /// the app offers photos only.
+    /// </summary>
+    public static FfmpegProgram InstallVideo(World world, IDataFolder data)
+    {
         var ffmpeg = FfmpegProgram.Find();
         world.Services.Set<IVideoEncoder>(new FfmpegVideoEncoder(ffmpeg, Path.Combine(data.Path, FfmpegVideoEncoder.FolderName)));
         world.Services.Set<IVideoDecoder>(new FfmpegVideoDecoder(ffmpeg));
-        Log.Info($"Photos go to {data.Path} and the gallery folder {Path.Combine(gallery.PicturesFolder, BT.Sandbox.SnapShotCamera.ALBUM_NAME)}");
         return ffmpeg;
     }
 
