@@ -66,9 +66,13 @@ public static class AppHost
     {
         Log.Info($"Brambletot {typeof(AppHost).Assembly.GetName().Version} starting; data folder {data.Path}");
         // The art kit's catalogue and drawing library take a while to ready: they are readied beside
-        // the start-up work, from the start, unless the data folder already holds pictures drawn by
-        // this build (the first screens then read theirs from there and draw none).
-        if (!options.CheckDrawing && !ArtAlreadyCached(data)) RenderingBridge.WarmUpArt();
+        // the start-up work, from the start; when the data folder already holds pictures drawn by
+        // this build the first screens read theirs from there and draw none, so only the catalogue is.
+        if (!options.CheckDrawing)
+        {
+            if (ArtAlreadyCached(data)) WarmUpArtCatalogue();
+            else RenderingBridge.WarmUpArt();
+        }
 
         HostScript? script = null;
         if (options.ScriptPath != null)
@@ -195,6 +199,21 @@ public static class AppHost
         if (!options.CheckDrawing) world.Scenes.PrepareAhead(options.Scene != null ? world.Scenes.IndexOf(options.Scene) : 0);
         return world;
     }
+
+    /// <summary>Readies the art kit's catalogue and the code that describes a picture on a worker thread, without its drawing library.</summary>
+    private static void WarmUpArtCatalogue() => Task.Run(() =>
+    {
+        try
+        {
+            var art = new Brambletot.Art.ArtKit();
+            if (art.Keys.FirstOrDefault() is { } key && art.Has(key)) art.Describe(key);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Describing a picture for real reports its own failures.
+            Log.Info($"Readying the art kit's catalogue failed: {ex.GetType().Name}: {ex.Message}");
+        }
+    });
 
     /// <summary>Whether the data folder's picture cache holds pictures of this build's art (named as the rendering layer names it).</summary>
     private static bool ArtAlreadyCached(DataFolder data)
