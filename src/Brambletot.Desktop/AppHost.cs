@@ -44,27 +44,38 @@ public static class AppHost
 #endif
         var console = new ConsoleLogSink();
         Log.AddSink(console);
-        var data = DataFolder.Open(options.DataDir);
-        using var logFile = data.Writable ? new FileLogSink(data.LogFile) : null;
-        if (logFile != null)
-        {
-            Log.AddSink(logFile);
-            if (data.Notice != null) logFile.Write(new LogEntry(LogLevel.Warning, data.Notice));
-        }
+        FileLogSink? logFile = null;
         try
         {
-            return RunWith(options, data);
+            return RunWith(options, sink => logFile = sink);
         }
         finally
         {
-            if (logFile != null) Log.RemoveSink(logFile);
+            if (logFile != null)
+            {
+                Log.RemoveSink(logFile);
+                logFile.Dispose();
+            }
             Log.RemoveSink(console);
         }
     }
 
-    private static int RunWith(HostOptions options, DataFolder data)
+    /// <summary>
+    /// Opens the data folder and its log, says the app is starting, and starts readying the art
+    /// kit: the first thing done beside the window, before anything else logs.
+    /// </summary>
+    private static DataFolder OpenDataFolder(HostOptions options, Action<FileLogSink> keepLog)
     {
+        var data = DataFolder.Open(options.DataDir);
+        if (data.Writable)
+        {
+            var logFile = new FileLogSink(data.LogFile);
+            keepLog(logFile);
+            Log.AddSink(logFile);
+            if (data.Notice != null) logFile.Write(new LogEntry(LogLevel.Warning, data.Notice));
+        }
         Log.Info($"Brambletot {typeof(AppHost).Assembly.GetName().Version} starting; data folder {data.Path}");
+        if (options.Mute) Log.Info("Sound is off for this run (--mute)");
         // The art kit's catalogue and drawing library take a while to ready: they are readied beside
         // the start-up work, from the start; when the data folder already holds pictures drawn by
         // this build the first screens read theirs from there and draw none, so only the catalogue is.
@@ -73,7 +84,12 @@ public static class AppHost
             if (ArtAlreadyCached(data)) WarmUpArtCatalogue();
             else RenderingBridge.WarmUpArt();
         }
+        StartupTrace.Mark("data folder and log");
+        return data;
+    }
 
+    private static int RunWith(HostOptions options, Action<FileLogSink> keepLog)
+    {
         HostScript? script = null;
         if (options.ScriptPath != null)
         {
@@ -89,34 +105,41 @@ public static class AppHost
                 return CommandLine.UsageExitCode;
             }
         }
-
-        StartupTrace.Mark("data folder and log");
         if (options.Scene != null && !SceneCatalog.Names.Contains(options.Scene) && !SceneCatalog.Demos.Contains(options.Scene))
         {
             Console.Error.WriteLine($"Brambletot: no scene '{options.Scene}'; the scenes are: {string.Join(", ", SceneCatalog.Names)}");
             return CommandLine.UsageExitCode;
         }
-        if (options.Mute) Log.Info("Sound is off for this run (--mute)");
 
-        // Opening the window and its graphics device takes the main thread a while; the sound
-        // devices and the world's services, scene list and shell are made beside it meanwhile,
-        // and the window waits for them before the world is attached to it.
+        // Opening the window and its graphics device takes the main thread a while; everything
+        // else that needs no window is done beside it meanwhile, in order: the data folder and its
+        // log (so every later line reaches the log file), then the sound devices, the fonts, and
+        // the world's services, scene list and shell. The window waits for the world before it is
+        // attached to it; what the main thread logs waits for the log.
         if (!options.CheckDrawing) FontFaces.PreloadBundled();
-        var sound = options.CheckDrawing ? null : Task.Run(() =>
+        var opened = Task.Run(() => OpenDataFolder(options, keepLog));
+        var sound = options.CheckDrawing ? null : opened.ContinueWith(_ =>
         {
-            var opened = DesktopDevices.OpenSound(options);
+            var devices = DesktopDevices.OpenSound(options);
             StartupTrace.Mark("sound devices");
-            return opened;
-        });
+            return devices;
+        }, CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         IClock clock = options.Deterministic ? new VirtualClock() : new RealClock();
         using var web = new DesktopWebRequests(SceneCatalog.BundledContent().Root, Brambletot.Art.ImageDecoder.Decode);
         JsonFilePreferences? preferencesFile = null;
-        var setUp = Task.Run(() =>
+        var setUp = Task.Run(async () =>
         {
+            var data = await opened.ConfigureAwait(false);
             var world = SetUpWorld(clock, data, web, options);
             preferencesFile = world.Services.TryGet<IPreferences>() as JsonFilePreferences;
             return world;
         });
+        int NoDisplay(string problem)
+        {
+            // Errors reach standard error and the log file alike.
+            opened.GetAwaiter().GetResult();
+            return AppHost.NoDisplay(problem);
+        }
         DesktopGame game;
         try { game = new DesktopGame(clock, setUp, options); }
         catch (Exception ex) when (IsDisplayFailure(ex)) { return NoDisplay(ex.Message); }
@@ -133,7 +156,7 @@ public static class AppHost
             // At the end of the second frame: the first one is on the screen.
             if (videoInstalled || game.FramesDrawn < 1) return;
             videoInstalled = true;
-            CaptureSetup.InstallVideo(game.World, data);
+            CaptureSetup.InstallVideo(game.World, opened.Result);
         };
         game.Ready += g =>
         {
@@ -142,6 +165,7 @@ public static class AppHost
                 new DrawCheck(g).Install();
                 return;
             }
+            var data = opened.Result;
             RenderingBridge.Install(g, data);
             StartupTrace.Mark("fonts and art");
             devices = DesktopDevices.Install(g, sound?.GetAwaiter().GetResult());
