@@ -10,5 +10,11 @@ namespace Brambletot.Engine.Assets;
 public interface IPictureCache
 {
     ImageData? TryRead(string key, int width, int height);
+
+    /// <summary>
+    /// As <see cref="TryRead(string, int, int)"/>, into <paramref name="into"/> (width × height × 4
+    /// bytes, any content) when the cache can; the picture may come in another array.
+    /// </summary>
+    ImageData? TryRead(string key, int width, int height, byte[] into) => TryRead(key, width, height);
     void Write(string key, ImageData image);
 }
