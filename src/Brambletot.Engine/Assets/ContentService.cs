@@ -79,6 +79,17 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
     /// <summary>Pixel arrays nobody uses any more, for the next pictures of their sizes.</summary>
     public PixelBufferPool Buffers { get; } = new();
 
+    /// <summary>Pictures with pixels now, and the bytes of their pixels (diagnostics, benchmarks).</summary>
+    public (int Count, long Bytes) Held()
+    {
+        int n = 0;
+        long bytes = 0;
+        lock (_gate)
+            foreach (var e in _entries.Values)
+                if (e.Texture.Image is { } image) { n++; bytes += image.Pixels.LongLength; }
+        return (n, bytes);
+    }
+
     /// <summary>Pictures released and then asked for again (diagnostics, tests).</summary>
     public int AskedAgainCount { get; private set; }
     public int MaxTextureSize { get; set; } = 4096;
@@ -97,6 +108,12 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
     {
         lock (_gate) if (_entries.ContainsKey(key)) return true;
         return Art.Has(key);
+    }
+
+    /// <summary>True when the texture is one of this service's pictures (not a font atlas, a photo or a target).</summary>
+    public bool Owns(Texture texture)
+    {
+        lock (_gate) return _entries.TryGetValue(texture.Key, out var e) && ReferenceEquals(e.Texture, texture);
     }
 
     /// <summary>Pixel size of a picture at a scale, capped to the largest texture side.</summary>
