@@ -190,7 +190,6 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
     public int ReleaseAllBut(IReadOnlySet<Texture> keep)
     {
         if (!OnMainThread) throw new InvalidOperationException("pictures are released on the main thread");
-        Update();
         int released = 0;
         lock (_gate)
         {
