@@ -64,8 +64,24 @@ public class PictureReleaseTests
         Assert.Equal(1, rw.Content.Buffers.Reused);
     }
 
+    /// <summary>Box art that runs an action in the middle of its next drawing.</summary>
+    private sealed class InterruptedArt(IArtSource inner) : IArtSource
+    {
+        public Action? During;
+        public bool Has(string key) => inner.Has(key);
+        public ArtInfo? Describe(string key) => inner.Describe(key);
+        public IEnumerable<string> Keys => inner.Keys;
+        public ImageData? Draw(string key, int width, int height)
+        {
+            var during = During;
+            During = null;
+            during?.Invoke();
+            return inner.Draw(key, width, height);
+        }
+    }
+
     [Fact]
-    public void PictureOnItsWay_WhenReleased_NeverReachesItsTexture_AndItsArrayIsPooled()
+    public void PictureOnItsWay_WhenReleased_NeverReachesItsTexture()
     {
         var worker = new ManualWorker();
         using var rw = new RenderWorld(worker: worker.Run);
@@ -74,8 +90,25 @@ public class PictureReleaseTests
         worker.RunAll();
         rw.Content.Update();
         Assert.Null(s.Texture.Image);
+        Assert.Equal(0, rw.Art.Draws);               // not started yet: not drawn at all
         Assert.Equal(0, rw.Content.PendingCount);
-        Assert.Equal(100 * 100 * 4, rw.Content.Buffers.HeldBytes);
+    }
+
+    [Fact]
+    public void PictureBeingDrawn_WhenReleased_NeverReachesItsTexture_AndItsArrayIsPooled()
+    {
+        var art = new InterruptedArt(new BoxArt().Add("square", 100, 100));
+        using var tw = new TestWorld();
+        var services = RenderingSetup.Install(tw.World, art, runInBackground: a => a());
+        services.Screen.Set(1920, 1080);
+        var content = services.Content!;
+        art.During = () => content.ReleaseAllBut(Keep());
+        var s = content.GetSprite("square")!;
+        content.Update();
+        Assert.Null(s.Texture.Image);
+        Assert.True(s.Texture.IsReleased);
+        Assert.Equal(0, content.PendingCount);
+        Assert.Equal(100 * 100 * 4, content.Buffers.HeldBytes);
     }
 
     [Fact]

@@ -92,6 +92,7 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
 
     /// <summary>Pictures released and then asked for again (diagnostics, tests).</summary>
     public int AskedAgainCount { get; private set; }
+
     public int MaxTextureSize { get; set; } = 4096;
 
     /// <summary>Texture pixels per design pixel.</summary>
@@ -329,6 +330,15 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
     private void Run(Job job)
     {
         var key = job.Entry.Key;
+        bool superseded;
+        lock (_gate) superseded = !ReferenceEquals(job.Entry.Pending, job);
+        if (superseded)
+        {
+            // Released (or asked at another size) before it started: nobody wants these pixels.
+            Volatile.Write(ref job.State, 2);
+            job.Done.Set();
+            return;
+        }
         // A released picture's array of the same size, when the pool has one.
         var into = Buffers.TryRent(job.Width * job.Height * 4);
         try
