@@ -6,6 +6,8 @@ namespace Brambletot.Engine.Assets;
 /// Pictures kept between runs, by content key and pixel size (the host keeps them in its data
 /// folder). Both calls may come from drawing threads at once; a miss or a damaged entry is
 /// null, and a write that fails is the cache's own business: the picture is drawn again next time.
+/// A picture read is the caller's (its array is reused for other pictures once released); a write
+/// must not keep the picture's array.
 /// </summary>
 public interface IPictureCache
 {

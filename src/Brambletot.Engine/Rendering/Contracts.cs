@@ -180,7 +180,10 @@ public interface IArtSource
     /// <summary>Natural size in design pixels (1920×1080 frame) and pivot (0..1 from the bottom left).</summary>
     ArtInfo? Describe(string key);
 
-    /// <summary>Draws the picture at <paramref name="width"/>×<paramref name="height"/> pixels; null when unknown.</summary>
+    /// <summary>
+    /// Draws the picture at <paramref name="width"/>×<paramref name="height"/> pixels; null when
+    /// unknown. The picture is the caller's: its array is reused for other pictures once released.
+    /// </summary>
     ImageData? Draw(string key, int width, int height);
 
     /// <summary>
