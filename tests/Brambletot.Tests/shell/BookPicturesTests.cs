@@ -1,4 +1,5 @@
 using Brambletot.Engine.Assets;
+using Brambletot.Engine.Audio;
 using Brambletot.Engine.Rendering;
 
 namespace Brambletot.Tests.Shell;
@@ -49,5 +50,36 @@ public sealed class BookPicturesTests : ShellTest
         Enter(AppScenes.Home);
         Enter("Book2");
         Assert.All(home, p => Assert.Equal(p.Value, p.Key.Version));   // never released and filled again
+    }
+}
+
+/// <summary>A book's voice is let go when it is left; its quiz prompts and the shared sounds stay.</summary>
+public sealed class BookSoundsTests : ShellTest
+{
+    public BookSoundsTests() => RegisterAppScenes();
+
+    private AudioClips Clips => AudioClips.Of(W.World);
+
+    [Fact]
+    public void LeavingABook_ForgetsItsVoiceClipsAndTimelines_ButNotItsQuizPromptsOrTheSharedSounds()
+    {
+        Enter(AppScenes.Home);
+        Enter("Book2");
+        var timelines = TimelineFiles.Of(Clips);
+        Assert.True(Clips.IsLoaded("narration/Book2/Page1.ogg") && timelines.Has("narration/Book2/Page1.timeline.json"));
+        Assert.NotNull(Clips.Get("narration/Book2/Quiz1.ogg"));
+        Assert.NotNull(Clips.Get("audio/sfx/tap.ogg"));
+
+        Enter(AppScenes.EndPage);
+
+        Assert.False(Clips.IsLoaded("narration/Book2/Page1.ogg"));
+        Assert.False(timelines.Has("narration/Book2/Page1.timeline.json"));
+        Assert.True(Clips.IsLoaded("narration/Book2/Quiz1.ogg"));
+        Assert.True(Clips.IsLoaded("audio/sfx/tap.ogg"));
+
+        Enter("Book2"); // opened again, its voice is read again
+        Assert.True(timelines.Has("narration/Book2/Page1.timeline.json"));
+        Assert.True(Clips.IsLoaded("narration/Book2/Page1.ogg"));
+        AssertNoErrors();
     }
 }
