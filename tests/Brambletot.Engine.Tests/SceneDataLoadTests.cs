@@ -454,12 +454,13 @@ public class SceneDataLoadTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AnAsynchronousLoad_BuildsTheRigsOfHiddenCharacters_OneAFrameOnceEntered(bool async)
+    public void AnAsynchronousLoad_BuildsTheRigsOfHiddenCharacters_AndDrawsTheirPictures_BeforeItIsDone(bool async)
     {
         using var w = new DataWorld(("scenes/Book.json", """
             { "objects": [ { "name": "Page2", "active": false, "children": [
                 { "name": "Cat", "components": [ { "type": "SkeletonAnimation", "fields": { "skeletonName": "cat" } } ] },
-                { "name": "Owl", "components": [ { "type": "SkeletonAnimation", "fields": { "skeletonName": "owl" } } ] } ] } ] }
+                { "name": "Owl", "components": [ { "type": "SkeletonAnimation", "fields": { "skeletonName": "owl" } } ] },
+                { "name": "Owl2", "components": [ { "type": "SkeletonAnimation", "fields": { "skeletonName": "owl" } } ] } ] } ] }
             """));
         var art = new BoxArt().Add("box", 20, 10).Add("square", 10, 10);
         Rendering.RenderingSetup.Install(w.World, art, null, a => a());
@@ -470,15 +471,20 @@ public class SceneDataLoadTests
         else
         {
             var op = w.World.Scenes.LoadAsync("Book")!;
-            w.Test.Step(2);
+            for (int i = 0; i < 1000 && !op.IsDone; i++) w.Test.Step();
             Assert.True(op.IsDone && !op.Failed);
-            Assert.Empty(skeletons.Asked);
+            Assert.Equal(["cat", "owl"], skeletons.Asked.Order(StringComparer.Ordinal));
+            Assert.Equal(new[] { "box", "square" }, art.Drawn.Select(d => d.Key).Distinct().Order(StringComparer.Ordinal));
         }
-        w.Test.Step();
-        Assert.Equal(async ? ["cat"] : [], skeletons.Asked);
         w.Test.Step(3);
-        Assert.Equal(async ? ["cat", "owl"] : [], skeletons.Asked);
+        Assert.Equal(async ? ["cat", "owl"] : [], skeletons.Asked.Order(StringComparer.Ordinal));
         Assert.Equal(async ? new[] { "box", "square" } : [], art.Drawn.Select(d => d.Key).Distinct().Order(StringComparer.Ordinal));
+
+        // Shown later, the characters take the rigs already built.
+        w.World.Find("Page2", includeInactive: true)!.SetActive(true);
+        w.Test.Step();
+        Assert.Equal(2, skeletons.Asked.Count);
+        Assert.True(w.World.Find("Owl2")!.GetComponent<Animation.SkeletonAnimation>()!.IsValid);
         Assert.Empty(w.Log.Errors);
     }
 
