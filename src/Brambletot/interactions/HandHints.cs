@@ -16,6 +16,10 @@ internal static class HandHints
 {
     public const string TypeName = "HandIntercation";
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Hints = new();
+
+    private static bool IsHint(Type t) => Hints.GetOrAdd(t, static t => t.Name == TypeName);
+
     // The components walked, kept between page entries (the walk runs on every one).
     [ThreadStatic] private static List<Component>? _scratch;
 
@@ -29,7 +33,7 @@ internal static class HandHints
             int count = 0;
             foreach (var c in all)
             {
-                if (c.GetType().Name != TypeName) continue;
+                if (!IsHint(c.GetType())) continue;
                 count++;
                 if (c is IHandHint hint)
                 {
