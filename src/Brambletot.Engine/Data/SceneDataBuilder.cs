@@ -58,7 +58,7 @@ public sealed class SceneDataBuilder : ISceneBuilder
         if (progress != null && PicturesOf != null)
         {
             // The rigs of the book's characters, and their pictures with the scene's own.
-            var rigPictures = BuildRigs(PicturesOf, reader.SkeletonsNamed);
+            var rigPictures = BuildRigs(PicturesOf, reader.SkeletonUses);
             if (Assets.ContentService.OfAnyThread(PicturesOf) is { } pictures)
                 DrawPictures(pictures, [.. reader.TextsNamed, .. rigPictures], new Scaled(progress, ReadShare, 1 - ReadShare));
         }
@@ -66,17 +66,19 @@ public sealed class SceneDataBuilder : ISceneBuilder
     }
 
     /// <summary>
-    /// Builds the rigs of a scene's characters (hidden pages too) in the world's skeleton library
-    /// and names the pictures of their attachments, so a character's first appearance on a later
-    /// page neither builds its rig nor waits for its pictures.
+    /// Builds the rigs of a scene's characters (hidden pages too) in the world's skeleton library,
+    /// makes a pose ahead for each character, and names the pictures of their attachments, so a
+    /// character's first appearance on a later page neither builds its rig or bones nor waits for
+    /// its pictures.
     /// </summary>
-    private static List<string> BuildRigs(World world, IReadOnlyCollection<string> names)
+    private static List<string> BuildRigs(World world, IReadOnlyDictionary<string, int> uses)
     {
         var images = new List<string>();
-        if (names.Count == 0 || Animation.SkeletonLibrary.OfAnyThread(world) is not { } library) return images;
-        foreach (var name in names)
+        if (uses.Count == 0 || Animation.SkeletonLibrary.OfAnyThread(world) is not { } library) return images;
+        foreach (var (name, count) in uses)
         {
             if (library.GetAnyThread(name) is not { } data) continue;
+            data.MakeAhead(count);
             foreach (var a in data.SkeletonData.Attachments)
                 if (!string.IsNullOrEmpty(a.Image)) images.Add(a.Image);
         }

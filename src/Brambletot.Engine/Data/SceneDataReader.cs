@@ -41,8 +41,8 @@ internal sealed class SceneDataReader
     /// <summary>The sounds the files read so far name (normalised content paths).</summary>
     public IReadOnlyCollection<string> ClipsNamed => _env.ClipsNamed;
 
-    /// <summary>The skeletons the animated characters of the files read so far name.</summary>
-    public HashSet<string> SkeletonsNamed { get; } = new(StringComparer.Ordinal);
+    /// <summary>How many animated characters of the files read so far name each skeleton.</summary>
+    public Dictionary<string, int> SkeletonUses { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The short texts the files read so far hold in their fields (picture keys among them).</summary>
     public IReadOnlyCollection<string> TextsNamed => _env.TextsNamed;
@@ -374,7 +374,7 @@ internal sealed class SceneDataReader
             if (typeof(Animation.SkeletonAnimation).IsAssignableFrom(type)
                 && fields.TryGetProperty(nameof(Animation.SkeletonAnimation.skeletonName), out var skeleton) && skeleton.ValueKind == JsonValueKind.String
                 && skeleton.GetString() is { Length: > 0 } name)
-                SkeletonsNamed.Add(name);
+                SkeletonUses[name] = SkeletonUses.GetValueOrDefault(name) + 1;
         }
         return ok;
     }
