@@ -496,12 +496,16 @@ public class SceneDataLoadTests
     }
 
     [Fact]
-    public void OpeningABookAgain_MakesPosesAheadOnlyUpToWhatItsCharactersNeed()
+    public void OpeningABookAgain_MakesPosesAheadOnlyUpToWhatItsCharactersNeed_CountingPlacedTemplates()
     {
-        using var w = new DataWorld(("scenes/Book.json", """
+        using var w = new DataWorld(("templates/Owl.json", """
+            { "objects": [ { "name": "Owl", "components": [ { "type": "SkeletonAnimation", "fields": { "skeletonName": "owl" } } ] } ] }
+            """), ("templates/Pair.json", """
+            { "objects": [ { "name": "Pair", "children": [ { "template": "templates/Owl.json" }, { "template": "templates/Owl.json", "name": "Owl2" } ] } ] }
+            """), ("scenes/Book.json", """
             { "objects": [ { "name": "Page2", "active": false, "children": [
-                { "name": "Owl", "components": [ { "type": "SkeletonAnimation", "fields": { "skeletonName": "owl" } } ] },
-                { "name": "Owl2", "components": [ { "type": "SkeletonAnimation", "fields": { "skeletonName": "owl" } } ] } ] } ] }
+                { "template": "templates/Pair.json" },
+                { "name": "Owl3", "components": [ { "type": "SkeletonAnimation", "fields": { "skeletonName": "owl" } } ] } ] } ] }
             """), ("scenes/Other.json", """{ "objects": [ { "name": "Nothing" } ] }"""));
         var art = new BoxArt().Add("box", 20, 10).Add("square", 10, 10);
         Rendering.RenderingSetup.Install(w.World, art, null, a => a());
@@ -517,11 +521,12 @@ public class SceneDataLoadTests
         Open("Other");
         Open("Book");   // its characters never appeared: the poses made the first time are still there
         var owl = Animation.SkeletonLibrary.Of(w.World).Get("owl")!;
-        Assert.Equal(2, owl.ReadyCount);
+        Assert.Equal(3, owl.ReadyCount);
         w.World.Find("Page2", includeInactive: true)!.SetActive(true);
+        Assert.Equal(0, owl.ReadyCount);
         Open("Other");
         Open("Book");
-        Assert.Equal(2, owl.ReadyCount);
+        Assert.Equal(3, owl.ReadyCount);
         Assert.Empty(w.Log.Errors);
     }
 

@@ -58,7 +58,7 @@ public sealed class SceneDataBuilder : ISceneBuilder
         if (progress != null && PicturesOf != null)
         {
             // The rigs of the book's characters, and their pictures with the scene's own.
-            var rigPictures = BuildRigs(PicturesOf, reader.SkeletonUses);
+            var rigPictures = BuildRigs(PicturesOf, reader.SkeletonUses(main.Path));
             if (Assets.ContentService.OfAnyThread(PicturesOf) is { } pictures)
                 DrawPictures(pictures, [.. reader.TextsNamed, .. rigPictures], new Scaled(progress, ReadShare, 1 - ReadShare));
         }
