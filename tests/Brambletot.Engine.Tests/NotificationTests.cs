@@ -19,6 +19,7 @@ public class Greeter : Component
     public List<string> got = new();
     public void Greet() => got.Add("greet");
     public void Greet(string who) => got.Add($"greet {who}");
+    public bool Nod(int times) { got.Add($"nod {times}"); return true; }
 }
 
 public class LoudGreeter : Greeter
@@ -265,6 +266,7 @@ public class SceneEventTests
         plain.Bindings.Add(new SceneEventBinding(b, "Greet"));
         plain.Bindings.Add(new SceneEventBinding(a, "Shout", "Loud"));
         plain.Bindings.Add(new SceneEventBinding(b, "Shout", 0));
+        plain.Bindings.Add(new SceneEventBinding(a, "Nod", 2.0));   // an operation with a result, a double for an int
         var typed = new SceneEvent<string>();
         typed.Bindings.Add(new SceneEventBinding(a, "Greet"));
         typed.Bindings.Add(new SceneEventBinding(b, "Greet", "fixed"));
@@ -272,7 +274,7 @@ public class SceneEventTests
         for (int i = 0; i < 2; i++) plain.Raise();
         typed.Raise("Cy");
 
-        Assert.Equal(["greet", "greet Ann", "shout Loud", "greet", "greet Ann", "shout Loud", "greet Cy"], a.got);
+        Assert.Equal(["greet", "greet Ann", "shout Loud", "nod 2", "greet", "greet Ann", "shout Loud", "nod 2", "greet Cy"], a.got);
         Assert.Equal(["greet Bob", "greet", "shout Calm", "greet Bob", "greet", "shout Calm", "greet fixed"], b.got);
         Assert.Empty(tw.Log.Errors);
     }

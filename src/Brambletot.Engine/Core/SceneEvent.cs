@@ -19,6 +19,11 @@ public sealed class SceneEventBinding
     private object? _receiver;
     private object?[]? _args;
     private bool _resolved, _reported;
+    private bool _callMade;
+    private Action? _call0;
+    private ArgCall? _call1;
+    private object? _convertedFrom, _converted;
+    private bool _convertedOnce;
 
     public SceneEventBinding(ILiveness? target, string operation)
     {
@@ -54,20 +59,78 @@ public sealed class SceneEventBinding
             }
             return;
         }
+        if (!_callMade) MakeCall();
+        var receiver = _receiver;
+        object? converted = null;
+        if (_parameter != null)
+        {
+            if (HasArgument && _convertedOnce && ReferenceEquals(_convertedFrom, Argument)) converted = _converted;
+            else
+            {
+                converted = Convert(HasArgument ? Argument : dynamicArg, _parameter);
+                // A fixed argument converts the same way every time.
+                if (HasArgument) (_convertedFrom, _converted, _convertedOnce) = (Argument, converted, true);
+            }
+        }
+        if (_call0 != null || _call1 != null)
+        {
+            try
+            {
+                if (_call0 != null) _call0();
+                else _call1!.Call(converted);
+            }
+            catch (Exception ex) { World.ReportException(receiver as Component, $"scene event {Operation}", ex); }
+            return;
+        }
         object?[] args;
         if (_parameter == null) args = Array.Empty<object?>();
         else
         {
-            object? value = HasArgument ? Argument : dynamicArg;
             // One array per binding: the callee has its argument before a nested raise could reuse it.
             args = _args ??= new object?[1];
-            args[0] = Convert(value, _parameter);
+            args[0] = converted;
         }
-        var receiver = _receiver;
         try { _method.Invoke(receiver, args); }
         catch (TargetInvocationException ex) { World.ReportException(receiver as Component, $"scene event {Operation}", ex.InnerException ?? ex); }
         catch (Exception ex) { World.ReportException(receiver as Component, $"scene event {Operation}", ex); }
         finally { if (args.Length > 0) args[0] = null; }
+    }
+
+    /// <summary>
+    /// A delegate bound to the receiver for the operation found (void, no or one parameter): called
+    /// directly, it costs nothing per call, where reflection's first calls of each operation make
+    /// garbage. Other operations are called through reflection.
+    /// </summary>
+    private void MakeCall()
+    {
+        _callMade = true;
+        _call0 = null;
+        _call1 = null;
+        if (_method == null || _receiver == null || _method.ReturnType != typeof(void)) return;
+        try
+        {
+            if (_parameter == null) _call0 = (Action?)Delegate.CreateDelegate(typeof(Action), _receiver, _method, throwOnBindFailure: false);
+            else if (!_parameter.IsByRef && !_parameter.IsPointer && !_parameter.IsByRefLike)
+                _call1 = ArgCall.For(_receiver, _method, _parameter);
+        }
+        catch (ArgumentException) { }
+        catch (MemberAccessException) { }
+    }
+
+    private abstract class ArgCall
+    {
+        public abstract void Call(object? arg);
+
+        public static ArgCall? For(object receiver, MethodInfo method, Type parameter)
+        {
+            var action = Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(parameter), receiver, method, throwOnBindFailure: false);
+            return action == null ? null : (ArgCall?)Activator.CreateInstance(typeof(ArgCall<>).MakeGenericType(parameter), action);
+        }
+    }
+
+    private sealed class ArgCall<T>(Action<T> action) : ArgCall
+    {
+        public override void Call(object? arg) => action((T)arg!);
     }
 
     private void Resolve(Type? dynamicType)
@@ -76,6 +139,8 @@ public sealed class SceneEventBinding
         _method = null;
         _parameter = null;
         _receiver = null;
+        _callMade = false;
+        _convertedOnce = false;
         Type? argType = HasArgument ? Argument?.GetType() : dynamicType;
         bool wantsArg = HasArgument || dynamicType != null;
         if (Target is SceneObject o)
