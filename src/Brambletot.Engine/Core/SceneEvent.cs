@@ -156,24 +156,48 @@ public sealed class SceneEventBinding
         else if (Target != null && Take(Target.GetType(), argType, wantsArg)) _receiver = Target;
     }
 
+    /// <summary>
+    /// Looks the operation up ahead on the types it may be found on (the scene is being built):
+    /// the first raise then finds it without reflection's garbage. The binding itself still
+    /// resolves at its first raise, on the components its target has then.
+    /// </summary>
+    internal void LookUpAhead(Type? eventArgument)
+    {
+        Type? argType = HasArgument ? Argument?.GetType() : eventArgument is { IsSealed: true } or { IsValueType: true } ? eventArgument : null;
+        bool wantsArg = HasArgument || argType != null;
+        if (!HasArgument && eventArgument != null && argType == null) return;   // the raised value's own type is known only then
+        if (Target is SceneObject o)
+        {
+            if (Lookup(typeof(SceneObject), argType, wantsArg).Method != null) return;
+            foreach (var c in o.Components)
+                if (c.IsAlive && Lookup(c.GetType(), argType, wantsArg).Method != null) return;
+        }
+        else if (Target != null) Lookup(Target.GetType(), argType, wantsArg);
+    }
+
     /// <summary>Takes the operation found on <paramref name="t"/>, if any.</summary>
     private bool Take(Type t, Type? argType, bool wantsArg)
     {
+        var found = Lookup(t, argType, wantsArg);
+        if (found.Method == null) return false;
+        _method = found.Method;
+        _parameter = found.Parameter;
+        return true;
+    }
+
+    private (MethodInfo? Method, Type? Parameter) Lookup(Type t, Type? argType, bool wantsArg)
+    {
         var key = (t, Operation, argType, wantsArg, HasArgument);
-        (MethodInfo? Method, Type? Parameter) found;
         lock (Lookups)
         {
-            if (!Lookups.TryGetValue(key, out found))
+            if (!Lookups.TryGetValue(key, out var found))
             {
                 var m = Find(t, argType, wantsArg);
                 found = (m, m?.GetParameters() is [var p] ? p.ParameterType : null);
                 Lookups[key] = found;
             }
+            return found;
         }
-        if (found.Method == null) return false;
-        _method = found.Method;
-        _parameter = found.Parameter;
-        return true;
     }
 
     private MethodInfo? Find(Type t, Type? argType, bool wantsArg)
