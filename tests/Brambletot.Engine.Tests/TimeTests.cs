@@ -337,6 +337,24 @@ public class RoutineTests
     }
 
     [Fact]
+    public void WaitsOfOneLength_StartedAtDifferentTimes_EachEndAtTheirOwnTime()
+    {
+        using var tw = new TestWorld();
+        var h = tw.Add<RoutineHost>("H");
+        Assert.Same(Wait.Seconds(0.1f), Wait.Seconds(0.1f));   // one object for a length waited again and again
+        Assert.NotSame(Wait.Seconds(0.1f), Wait.RealSeconds(0.1f));
+        h.StartRoutine(h.Body(() => Wait.Seconds(0.1f), "first"));
+        tw.Step(3);
+        h.StartRoutine(h.Body(() => Wait.Seconds(0.1f), "second"));
+        tw.Step(10);
+        var begun = h.trace.Where(t => t.Contains(":begin")).Select(t => int.Parse(t.Split('@')[1])).ToArray();
+        var resumed = h.trace.Where(t => t.Contains(":resumed")).Select(t => int.Parse(t.Split('@')[1])).ToArray();
+        Assert.Equal(2, resumed.Length);
+        Assert.Equal(resumed[0] - begun[0], resumed[1] - begun[1]);
+        Assert.Equal(3, resumed[1] - resumed[0]);
+    }
+
+    [Fact]
     public void Routine_EndsWhenObjectDeactivated_OrDestroyed_NotWhenComponentDisabled()
     {
         using var tw = new TestWorld();
