@@ -119,13 +119,17 @@ public sealed class SceneEventBinding
 
     private abstract class ArgCall
     {
+        // The maker of each parameter type, found once: binding a call then makes only its delegate.
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<object, MethodInfo, ArgCall?>> Makers = new();
+
         public abstract void Call(object? arg);
 
-        public static ArgCall? For(object receiver, MethodInfo method, Type parameter)
-        {
-            var action = Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(parameter), receiver, method, throwOnBindFailure: false);
-            return action == null ? null : (ArgCall?)Activator.CreateInstance(typeof(ArgCall<>).MakeGenericType(parameter), action);
-        }
+        public static ArgCall? For(object receiver, MethodInfo method, Type parameter) =>
+            Makers.GetOrAdd(parameter, static p => typeof(ArgCall).GetMethod(nameof(Make), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(p).CreateDelegate<Func<object, MethodInfo, ArgCall?>>())(receiver, method);
+
+        private static ArgCall? Make<T>(object receiver, MethodInfo method) =>
+            Delegate.CreateDelegate(typeof(Action<T>), receiver, method, throwOnBindFailure: false) is Action<T> action ? new ArgCall<T>(action) : null;
     }
 
     private sealed class ArgCall<T>(Action<T> action) : ArgCall
