@@ -18,6 +18,18 @@ public class Scheduler : Component
     public void Throws() => throw new InvalidOperationException("timed boom");
 }
 
+/// <summary>A scheduler of its own kind with an override, a hiding method and the base's private ones.</summary>
+public class LoudScheduler : Scheduler
+{
+    public virtual void Shout() => calls.Add($"{Name}.shout");
+    public new void Pong() => calls.Add($"{Name}.PONG");
+}
+
+public class LouderScheduler : LoudScheduler
+{
+    public override void Shout() => calls.Add($"{Name}.SHOUT");
+}
+
 /// <summary>Routines that wait, nest, stop themselves or wait on others.</summary>
 public class RoutineHost : Component
 {
@@ -121,6 +133,25 @@ public class FrameTimeTests
         tw.Time.FixedDeltaTime = 0.02f;
         tw.Step(1, 0.02f);
         Assert.Equal(1, counter.steps - before);
+    }
+
+    [Fact]
+    public void TimedCallsFoundOncePerType_CallEachComponentsOwn_InheritedPrivateOverriddenAndHidden()
+    {
+        using var tw = new TestWorld();
+        var a = tw.Add<LoudScheduler>("A");
+        var b = tw.Add<LoudScheduler>("B");
+        var c = tw.Add<LouderScheduler>("C");
+        foreach (var s in new Scheduler[] { a, b, c })
+            foreach (var op in new[] { "First", "Shout", "Pong" }) s.Schedule(op, 0.05f);
+        tw.Advance(0.1f);
+        Assert.Equal(["A.First"], a.log);
+        Assert.Equal(["B.First"], b.log);
+        Assert.Equal(["C.First"], c.log);
+        Assert.Equal(["A.shout", "A.PONG"], a.calls);
+        Assert.Equal(["B.shout", "B.PONG"], b.calls);
+        Assert.Equal(["C.SHOUT", "C.PONG"], c.calls);
+        Assert.Empty(tw.Log.Errors);
     }
 
     [Theory]
