@@ -143,6 +143,8 @@ internal static class Brand
                 new[] { new SKColor(0xFF, 0xFA, 0xEE), new SKColor(0xFF, 0xE8, 0xD0), new SKColor(0xFC, 0xD2, 0xC0) }, new[] { 0f, 0.6f, 1f }, SKShaderTileMode.Clamp);
             c.DrawRect(0, 0, W, H, paint);
         }
+        // the top edge melts into the splash's flat cream, which fills the rest of a taller screen
+        Ink.Gradient(c, new SKRect(0, 0, W, 220), new[] { new SKColor(0xFF, 0xF1, 0xDC), new SKColor(0xFF, 0xF1, 0xDC, 0) });
         // a sprinkle of faint berries and dots
         var rng = new Rng("splash2");
         for (int i = 0; i < 46; i++)

@@ -36,13 +36,23 @@ internal static class Decorations
         using var path = CloudPath(cx, cy, w, h, puffs);
         var top = Ink.Alpha(SKColors.White, alpha);
         var bottom = Ink.Alpha(new SKColor(0xE4, 0xEC, 0xF8), alpha);
-        var b = path.Bounds;
-        using (var paint = new SKPaint { IsAntialias = true })
-        {
-            paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, b.Top), new SKPoint(0, b.Bottom), new[] { top, top, bottom }, new[] { 0f, 0.45f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawPath(path, paint);
-        }
+        CloudFill(c, path, top, bottom);
         if (outline) Ink.Stroke(c, path, Ink.Alpha(new SKColor(0xC9, 0xD6, 0xEA), alpha), Ink.Outline);
+    }
+
+    /// <summary>Fills a cloud's outline with <paramref name="top"/> over its upper half, shading to <paramref name="bottom"/> at its foot.</summary>
+    public static void CloudFill(SKCanvas c, SKPath path, SKColor top, SKColor bottom)
+    {
+        var b = path.Bounds;
+        using var paint = new SKPaint { IsAntialias = true };
+        paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, b.Top), new SKPoint(0, b.Bottom), new[] { top, top, bottom }, new[] { 0f, 0.45f, 1f }, SKShaderTileMode.Clamp);
+        c.DrawPath(path, paint);
+    }
+
+    /// <summary>Clouds drifting across a backdrop's sky: soft, with no outline, each (centre, size, opacity, puffs).</summary>
+    public static void SkyClouds(SKCanvas c, params (float X, float Y, float W, float H, float Alpha, int Puffs)[] clouds)
+    {
+        foreach (var (x, y, w, h, alpha, puffs) in clouds) Cloud(c, x, y, w, h, alpha, puffs, outline: false);
     }
 
     public static SKPath CloudPath(float cx, float cy, float w, float h, int puffs)
@@ -95,15 +105,7 @@ internal static class Decorations
     /// <summary>A round-topped tree standing at (x, ground); 600 px tall at scale 1.</summary>
     public static void Tree(SKCanvas c, float x, float ground, float k)
     {
-        Ink.SoftOval(c, x, ground - 8 * k, 160 * k, 18 * k, new SKColor(0x3E, 0x6A, 0x3A, 0x40), 6 * k);
-        using var trunk = new SKPath();
-        trunk.MoveTo(x - 50 * k, ground - 4 * k);
-        trunk.CubicTo(x - 30 * k, ground - 60 * k, x - 34 * k, ground - 160 * k, x - 30 * k, ground - 300 * k);
-        trunk.LineTo(x + 30 * k, ground - 300 * k);
-        trunk.CubicTo(x + 34 * k, ground - 160 * k, x + 30 * k, ground - 60 * k, x + 50 * k, ground - 4 * k);
-        trunk.QuadTo(x, ground + 8 * k, x - 50 * k, ground - 4 * k);
-        trunk.Close();
-        Ink.Shape(c, trunk, Bark, light: 0.15f);
+        TreeTrunk(c, x, ground, k, roots: 50, bend: 30, waist: 34, top: 30);
         Ink.Line(c, x - 8 * k, ground - 150 * k, x - 4 * k, ground - 110 * k, Ink.Darker(Bark, 0.15f), 5 * k);
         Ink.Line(c, x + 12 * k, ground - 90 * k, x + 14 * k, ground - 60 * k, Ink.Darker(Bark, 0.15f), 5 * k);
 
@@ -114,17 +116,65 @@ internal static class Decorations
             Shapes.Circle(x - 96 * k, ground - 470 * k, 100 * k),
             Shapes.Circle(x + 100 * k, ground - 466 * k, 98 * k),
             Shapes.Oval(x, ground - 290 * k, 140 * k, 60 * k));
-        Ink.Shape(c, crown, Leaf, light: 0.35f);
-        c.Save();
-        c.ClipPath(crown, antialias: true);
-        var light = Ink.Alpha(Ink.Lighter(Leaf, 0.35f), 0.7f);
-        Ink.Oval(c, x - 80 * k, ground - 510 * k, 64 * k, 38 * k, light);
-        Ink.Oval(c, x + 70 * k, ground - 430 * k, 44 * k, 26 * k, light);
-        Ink.Oval(c, x - 150 * k, ground - 360 * k, 36 * k, 22 * k, light);
-        Ink.Oval(c, x, ground - 250 * k, 190 * k, 50 * k, Ink.Alpha(DeepLeaf, 0.45f));
-        c.Restore();
+        LitCrown(c, crown, Leaf, x, ground, k, (-250, 190, 50, Ink.Alpha(DeepLeaf, 0.45f)),
+            (-80, -510, 64, 38), (70, -430, 44, 26), (-150, -360, 36, 22));
         foreach (var (bx, by) in new[] { (-100f, -400f), (40f, -520f), (120f, -370f), (-10f, -330f), (-160f, -300f), (170f, -470f) })
             ShinyBerry(c, x + bx * k, ground + by * k, 15 * k, Berry);
+    }
+
+    /// <summary>
+    /// The soft shadow and the trunk of a round-topped tree standing at (x, ground), reaching
+    /// 300 px up into its crown at scale <paramref name="k"/>. The half-widths are taken at the
+    /// roots, at the bend just above them, at the waist and at the top.
+    /// </summary>
+    public static void TreeTrunk(SKCanvas c, float x, float ground, float k, float roots, float bend, float waist, float top)
+    {
+        Ink.SoftOval(c, x, ground - 8 * k, 160 * k, 18 * k, new SKColor(0x3E, 0x6A, 0x3A, 0x40), 6 * k);
+        using var trunk = new SKPath();
+        trunk.MoveTo(x - roots * k, ground - 4 * k);
+        trunk.CubicTo(x - bend * k, ground - 60 * k, x - waist * k, ground - 160 * k, x - top * k, ground - 300 * k);
+        trunk.LineTo(x + top * k, ground - 300 * k);
+        trunk.CubicTo(x + waist * k, ground - 160 * k, x + bend * k, ground - 60 * k, x + roots * k, ground - 4 * k);
+        trunk.QuadTo(x, ground + 8 * k, x - roots * k, ground - 4 * k);
+        trunk.Close();
+        Ink.Shape(c, trunk, Bark, light: 0.15f);
+    }
+
+    /// <summary>
+    /// A tree's crown filled with <paramref name="leaf"/>, with sunlit patches (offsets from the
+    /// foot and radii, at scale 1) and a darker band (its height, half-width, half-height and
+    /// colour) where the crown meets the trunk, both kept inside the crown.
+    /// </summary>
+    public static void LitCrown(SKCanvas c, SKPath crown, SKColor leaf, float x, float ground, float k,
+        (float Y, float Rx, float Ry, SKColor Colour) under, params (float X, float Y, float Rx, float Ry)[] lights)
+    {
+        Ink.Shape(c, crown, leaf, light: 0.35f);
+        c.Save();
+        c.ClipPath(crown, antialias: true);
+        var light = Ink.Alpha(Ink.Lighter(leaf, 0.35f), 0.7f);
+        foreach (var (lx, ly, rx, ry) in lights) Ink.Oval(c, x + lx * k, ground + ly * k, rx * k, ry * k, light);
+        Ink.Oval(c, x, ground + under.Y * k, under.Rx * k, under.Ry * k, under.Colour);
+        c.Restore();
+    }
+
+    /// <summary>A small far-off tree on a hill, its foot at (x, y): a stub of trunk and a crown of three puffs, <paramref name="r"/> across.</summary>
+    public static void HillTree(SKCanvas c, float x, float y, float r, SKColor trunk, SKColor leaf)
+    {
+        using (var stem = Shapes.RoundRect(new SKRect(x - 5, y - r * 1.2f, x + 5, y + 4), 4))
+            Ink.Shape(c, stem, trunk, 2f, light: 0f);
+        using var crown = Shapes.Union(
+            Shapes.Circle(x, y - r * 1.55f, r * 0.85f),
+            Shapes.Circle(x - r * 0.55f, y - r * 1.15f, r * 0.6f),
+            Shapes.Circle(x + r * 0.55f, y - r * 1.15f, r * 0.62f));
+        Ink.Shape(c, crown, leaf, 2.5f, light: 0.3f);
+    }
+
+    /// <summary>A twinkling star in a night sky: a rounded star <paramref name="r"/> across in a soft glow, <paramref name="alpha"/> bright.</summary>
+    public static void Twinkle(SKCanvas c, float x, float y, float r, SKColor colour, float alpha)
+    {
+        Ink.Glow(c, x, y, r * 2.4f, Ink.Alpha(colour, alpha * 0.35f));
+        using var star = Shapes.Star(x, y, r, r * 0.48f);
+        Ink.Flat(c, star, Ink.Alpha(colour, alpha));
     }
 
     /// <summary>A shiny round berry with a highlight.</summary>

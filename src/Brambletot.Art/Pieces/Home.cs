@@ -20,9 +20,10 @@ internal static class Home
         Ink.Gradient(c, new SKRect(0, 0, W, H), new[] { new SKColor(0x86, 0xCC, 0xF2), new SKColor(0xB8, 0xE4, 0xF6), new SKColor(0xFF, 0xF0, 0xD8) }, new[] { 0f, 0.55f, 0.85f });
         Ink.Glow(c, 250, 180, 560, Ink.Alpha(new SKColor(0xFF, 0xF2, 0xC4), 0.7f));
         Decorations.Sun(c, 250, 180, 0.85f, face: false);
-        Decorations.Cloud(c, 760, 150, 300, 116, 0.92f, 3, outline: false);
-        Decorations.Cloud(c, 1580, 230, 380, 140, 0.92f, 4, outline: false);
-        Decorations.Cloud(c, 1180, 420, 220, 84, 0.7f, 3, outline: false);
+        Decorations.SkyClouds(c,
+            (760, 150, 300, 116, 0.92f, 3),
+            (1580, 230, 380, 140, 0.92f, 4),
+            (1180, 420, 220, 84, 0.7f, 3));
 
         var far = Landscape.Rolling(620, 60, 1.4f, 0.9f);
         Landscape.Band(c, far, H, new SKColor(0xB6, 0xCE, 0xEE), 0.12f);

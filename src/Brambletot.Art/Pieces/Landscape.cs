@@ -65,13 +65,7 @@ internal static class Landscape
                 float x = 80 + i * 215 + rng.Range(-40, 40);
                 float y = RidgeY(far, x) + 18;
                 float r = rng.Range(20, 30);
-                using (var trunk = Shapes.RoundRect(new SKRect(x - 5, y - r * 1.2f, x + 5, y + 4), 4))
-                    Ink.Shape(c, trunk, Ink.Mix(Decorations.Bark, back, 0.35f), 2f, light: 0f);
-                using var crown = Shapes.Union(
-                    Shapes.Circle(x, y - r * 1.55f, r * 0.85f),
-                    Shapes.Circle(x - r * 0.55f, y - r * 1.15f, r * 0.6f),
-                    Shapes.Circle(x + r * 0.55f, y - r * 1.15f, r * 0.62f));
-                Ink.Shape(c, crown, Ink.Darker(back, 0.12f), 2.5f, light: 0.3f);
+                Decorations.HillTree(c, x, y, r, Ink.Mix(Decorations.Bark, back, 0.35f), Ink.Darker(back, 0.12f));
             }
         }
         Band(c, near, h, front, 0.18f);
@@ -97,7 +91,7 @@ internal static class Landscape
         for (int i = 0; i < 26; i++)
         {
             float x = rng.Range(30, W - 30), y = rng.Range(h * 0.45f, h * 0.95f);
-            Tuft(c, x, y, rng.Range(16, 26), Ink.Darker(Meadow, 0.12f));
+            Grounds.Tuft(c, x, y, rng.Range(16, 26), Ink.Darker(Meadow, 0.12f));
         }
         for (int i = 0; i < 14; i++)
         {
@@ -227,15 +221,6 @@ internal static class Landscape
             x += w * rng.Range(0.6f, 0.8f);
         }
         return parts;
-    }
-
-    private static void Tuft(SKCanvas c, float x, float y, float h, SKColor colour)
-    {
-        for (int i = -1; i <= 1; i++)
-        {
-            using var blade = Shapes.Leaf(new SKPoint(x + i * h * 0.2f, y), new SKPoint(x + i * h * 0.5f, y - h * (i == 0 ? 1f : 0.75f)), h * 0.12f);
-            Ink.Flat(c, blade, colour);
-        }
     }
 
     public static void Starfish(SKCanvas c, float x, float y, float r, float turn)

@@ -108,10 +108,8 @@ internal static class Props
         const float cx = 110, ground = 228;
         GroundShadow(c, cx, ground - 2, 82, 7);
         var handle = Yellow;
-        using (var arc = new SKPath())
+        using (var arc = Outlines.Handle(26, 194, foot: 104, top: -10, flare: 4))
         {
-            arc.MoveTo(26, 104);
-            arc.CubicTo(22, -10, 198, -10, 194, 104);
             using var bar = Shapes.Thick(arc, 11);
             Ink.Shape(c, bar, handle, light: 0.2f);
         }

@@ -22,10 +22,8 @@ internal static class Tools
     /// <summary>A round green watering can with a long spout to the right and a handle over the top.</summary>
     private static void WateringCan(SKCanvas c)
     {
-        using (var handle = new SKPath())
+        using (var handle = Outlines.Handle(70, 170, foot: 92, top: 14, flare: 6))
         {
-            handle.MoveTo(70, 92);
-            handle.CubicTo(64, 14, 176, 14, 170, 92);
             using var bar = Shapes.Thick(handle, 16);
             Ink.Shape(c, bar, Ink.Darker(Can, 0.08f), light: 0.2f);
         }

@@ -130,9 +130,23 @@ public static class QuizFiles
         if (q.optionArt.Count > 0 && q.optionArt.Count != q.options.Count)
             return Leave(where, $"has {q.optionArt.Count} optionArt entries for {q.options.Count} options");
 
+        OptionPictures(world, where, q);
         if (q.questionType == QuestionType.IMAGE) Picture(world, where, q);
         else if (q.questionType == QuestionType.AUDIO) Prompt(world, where, q);
         return q;
+    }
+
+    // An option's picture shows on its button; one the art does not have is left off (the word stays).
+    private static void OptionPictures(World world, string where, Question q)
+    {
+        if (ContentService.Of(world) is not { } content) return;
+        for (int i = 0; i < q.optionArt.Count; i++)
+        {
+            string key = q.optionArt[i];
+            if (key.Length == 0 || content.Has(key)) continue;
+            Log.Warning($"{where} names the picture '{key}' for the option \"{q.options[i]}\", which the art does not have; the option shows its word only");
+            q.optionArt[i] = "";
+        }
     }
 
     // A picture question shows its art; without it, the question is asked as text.

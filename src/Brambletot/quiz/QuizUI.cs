@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Brambletot.Engine;
 using Brambletot.Engine.Audio;
 using Brambletot.Engine.UI;
@@ -10,7 +11,9 @@ using Brambletot.Engine.UI;
 /// that name is the answer a tap gives; the tapped button turns <see cref="correctCol"/> or
 /// <see cref="wrongCol"/>, and further taps are ignored until the next question. A spoken prompt
 /// repeats every clip length + 0.4 s while a spoken question is on screen. Buttons beyond the
-/// options of a question are hidden.
+/// options of a question are hidden. When every option of a question has a picture (its optionArt),
+/// each button shows its option's picture at its left, in the button's "Art" child, with the word
+/// beside it.
 /// </summary>
 public class QuizUI : Component
 {
@@ -99,8 +102,39 @@ public class QuizUI : Component
             if (label != null) label.text = shuffled[i];
             button.SceneObject.Name = shuffled[i];
             Tint(button, normalCol);
+            ShowOptionPicture(button, label, OptionArt(question, shuffled[i]));
         }
         answered = false;
+    }
+
+    /// <summary>Room the picture of an option takes at the left of its button, in design pixels.</summary>
+    public const float OptionPictureRoom = 150f;
+
+    private readonly Dictionary<UIButton, (Vector2 Position, Vector2 Size)> _labelRects = new();
+
+    // Pictures show only when every option has one, so a picture never singles out an answer.
+    private static string OptionArt(Question question, string option)
+    {
+        var art = question.optionArt;
+        if (question.options == null || art.Count != question.options.Count || art.Exists(k => k.Length == 0)) return "";
+        int j = question.options.IndexOf(option);
+        return j >= 0 ? art[j] : "";
+    }
+
+    // The option's picture (the button's "Art" child) at the button's left, its word moved over beside it;
+    // without a picture the word has the whole button.
+    private void ShowOptionPicture(UIButton button, UIText? label, string key)
+    {
+        var art = button.SceneObject.FindChild("Art");
+        if (art == null) return;
+        bool has = key.Length > 0;
+        art.SetActive(has);
+        if (has) art.GetComponent<ArtSprite>()?.Show(key);
+        if (label?.SceneObject.GetComponent<UIRect>() is not { } rect) return;
+        if (!_labelRects.TryGetValue(button, out var plain))
+            _labelRects[button] = plain = (rect.anchoredPosition, rect.sizeDelta);
+        rect.anchoredPosition = has ? plain.Position + new Vector2(OptionPictureRoom / 2, 0) : plain.Position;
+        rect.sizeDelta = has ? plain.Size - new Vector2(OptionPictureRoom, 0) : plain.Size;
     }
 
     /// <summary>Shows the media holder with neither the picture nor the spoken prompt in it.</summary>

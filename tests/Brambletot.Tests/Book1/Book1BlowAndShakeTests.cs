@@ -2,6 +2,7 @@ using System.Numerics;
 using Brambletot.Engine.Animation;
 using Brambletot.Engine.Animation.Particles;
 using Brambletot.Engine.Audio;
+using Brambletot.Tests.Components;
 using PageState = BT.State.State;
 
 namespace Brambletot.Tests.Book1;
@@ -17,21 +18,6 @@ public sealed class Book1BlowAndShakeTests : BookSceneTest
     private const int BlowPage = 4, ShakePage = 8;
     private const string Boats = "Book/Page4/Content";
     private const string Beach = "Book/Page8/Content";
-
-    /// <summary>A blow as a microphone hears it: a rush of partials between 1 and 4 kHz over a little noise.</summary>
-    private static MicrophoneSignal Blowing()
-    {
-        var rng = new Random(3);
-        var hz = Enumerable.Range(0, 40).Select(_ => 1000 + rng.NextDouble() * 3000).ToArray();
-        var phase = hz.Select(_ => rng.NextDouble() * 2 * Math.PI).ToArray();
-        var noise = FakeMicrophone.Noise(0.02f);
-        return (n, rate) =>
-        {
-            double s = 0;
-            for (int k = 0; k < hz.Length; k++) s += Math.Sin(2 * Math.PI * hz[k] * n / rate + phase[k]);
-            return 0.05f * (float)s + noise(n, rate);
-        };
-    }
 
     private void Jolt()
     {
@@ -59,7 +45,7 @@ public sealed class Book1BlowAndShakeTests : BookSceneTest
         Assert.True(RunUntil(() => CurrentPage == BlowPage && CurrentAction == "Read", 60));
         float red = X($"{Boats}/BoatRed"), blue = X($"{Boats}/BoatBlue"), giraffe = X($"{Boats}/Giraffe");
 
-        Mic.Signal = Blowing(); // blowing while the line is read does not skip the wait
+        Mic.Signal = BlowDetectionTests.Blow(); // blowing while the line is read does not skip the wait
         W.Advance(1);
         Assert.Equal("Read", CurrentAction);
         Mic.Signal = FakeMicrophone.Silence;
@@ -73,7 +59,7 @@ public sealed class Book1BlowAndShakeTests : BookSceneTest
         }
         switch (how)
         {
-            case "blow": Mic.Signal = Blowing(); break;
+            case "blow": Mic.Signal = BlowDetectionTests.Blow(); break;
             case "tap the red boat": Tap($"{Boats}/BoatRed"); break;
             case "tap the blue boat": Tap($"{Boats}/BoatBlue"); break;
         }

@@ -1,16 +1,9 @@
-using System.Text.Json;
 using Brambletot.Engine.Animation;
 using Brambletot.Engine.Audio;
 using Brambletot.Engine.Physics2D;
 using Brambletot.Engine.Rendering;
 using Brambletot.Engine.Text;
-using Brambletot.Engine.UI;
-using Brambletot.Tests.PageFlow;
-using Brambletot.Tests.Shell;
 using BT.Action;
-using BT.State;
-using BT.StateMachine;
-using PageState = BT.State.State;
 
 namespace Brambletot.Tests.Books;
 
@@ -22,7 +15,7 @@ namespace Brambletot.Tests.Books;
 /// The voices run on the audio clock (no sound card: it follows the virtual clock).
 /// </summary>
 [Collection("PageFlow")]
-public sealed class Books2to4Tests : PageFlowTest
+public sealed class Books2to4Tests : BookTest
 {
     /// <summary>How the child answers a page's wait: a tap on each listed object, a swipe over it, or a drag of it onto the second one.</summary>
     public enum Gesture { Tap, Swipe, Drag }
@@ -97,21 +90,13 @@ public sealed class Books2to4Tests : PageFlowTest
         }
     }
 
-    private readonly IContentFiles _content = RepoContent.Files();
     private string _book = "";
 
     public Books2to4Tests()
     {
-        RenderingSetup.Install(W.World);
-        W.World.Services.Set<IGlyphSource>(new FakeGlyphSource());
-        W.World.Services.Set(_content);
-        W.World.Services.Set<IMotionSensors>(new FakeMotionSensors());
-        FakeMicrophone.Install(W.World, "Built-in microphone");
-        Brambletot.Art.Characters.CharacterSkeletons.Install(W.World, _content);
-        W.RegisterScene("Splash", _ => { });
-        W.RegisterScene("CoverPages", scene => scene.CreateObject("HomeStandIn"));
-        foreach (var book in Shelf.Keys)
-            W.World.Scenes.Register(book, new SceneDataBuilder(_content, $"scenes/{book}.json"));
+        InstallMotion();
+        InstallMicrophone();
+        Register(Shelf.Keys.ToArray());
     }
 
     // ------------------------------------------------------------------ the checks
@@ -122,11 +107,7 @@ public sealed class Books2to4Tests : PageFlowTest
     {
         Open(book);
 
-        Assert.Empty(W.Log.Errors);
-        Assert.Empty(W.Log.Warnings);
-        Assert.Equal(Enumerable.Range(1, Pages).Select(n => $"State{n}"), BookMachine.states.Select(p => p.stateEnum.ToString()));
-        Assert.Equal((1, "Read"), (CurrentPage, CurrentAction));
-        Assert.Equal(Enumerable.Range(1, Pages).Select(n => n == 1), Enumerable.Range(1, Pages).Select(n => Shown($"Book/Page{n}/Content")));
+        AssertOpenedCleanlyOnTheFirstPage(Pages);
         Assert.Equal((false, true, false), (Shown("PageControls/Prev"), Shown("PageControls/Next"), Shown("EndControls")));
     }
 
@@ -135,12 +116,7 @@ public sealed class Books2to4Tests : PageFlowTest
     public void InAutoplay_TheBookReadsItselfToTheEnd_EveryPageOnceAndInOrder(string book)
     {
         Open(book, autoplay: true);
-        var entered = new List<int> { 1 };
-        for (int n = 2; n <= Pages; n++)
-        {
-            int page = n;
-            PageNo(n).OnStateEnter.AddListener(() => entered.Add(page));
-        }
+        var entered = PagesEntered();
         var read = new List<string>();
         var misplaced = new List<string>();
         for (int n = 1; n < Pages; n++)
@@ -317,43 +293,17 @@ public sealed class Books2to4Tests : PageFlowTest
                     break;
                 case Gesture.Swipe:
                     W.Advance(1.2f); // a swipe counts from the end of the first highlight
-                    Swipe(ScreenPoint(W.Find(path)), new Vector2(0, -260));
+                    var at = ScreenPoint(W.Find(path));
+                    Drag(at, at + new Vector2(0, -260), steps: 6);
                     break;
                 case Gesture.Drag:
                     if (name == wait.Objects[^1]) break;
                     var from = ScreenPoint(W.Find(path));
                     var to = ScreenPoint(W.Find($"Book/Page{page}/Content/{wait.Objects[^1]}"));
-                    Swipe(from, to - from, steps: 20);
+                    Drag(from, to, steps: 20);
                     break;
             }
         }
-    }
-
-    private void Swipe(Vector2 at, Vector2 by, int steps = 6)
-    {
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, at));
-        W.Step();
-        for (int i = 1; i <= steps; i++)
-        {
-            W.World.Input.Enqueue(new RawPointer(PointerAction.Move, 0, at + by * i / steps));
-            W.Step();
-        }
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, at + by));
-        W.Step();
-    }
-
-    private void Tap(string path)
-    {
-        var at = ScreenPoint(W.Find(path));
-        W.TapAt(at);
-    }
-
-    private Vector2 ScreenPoint(SceneObject o)
-    {
-        if (o.GetComponent<UIRect>() is { } rect) return rect.ScreenRect.Center;
-        var collider = o.GetComponent<Collider2D>() ?? throw new InvalidOperationException($"'{o.Path}' has no collider to touch");
-        var s = Camera.MainOf(W.World)!.WorldToScreenPoint(collider.Bounds.Center);
-        return new Vector2(s.X, s.Y);
     }
 
     private static bool Overlaps(Bounds b, float x0, float y0, float x1, float y1) =>
@@ -366,42 +316,11 @@ public sealed class Books2to4Tests : PageFlowTest
     private void Open(string book, bool autoplay = false, bool readMyself = false)
     {
         _book = book;
-        PageState.IsAuto = autoplay;
-        PageState.isReadMySelf = readMyself;
-        Assert.True(W.LoadScene(book), string.Join("\n", W.Log.Errors));
-        W.Step();
+        OpenBook(book, autoplay, readMyself);
     }
-
-    private StateMachineBehaviours BookMachine => W.Find("Book").GetComponent<StateMachineBehaviours>()!;
-
-    private StateBehaviour PageNo(int n) => W.Find($"Book/Page{n}").GetComponent<StateBehaviour>()!;
-
-    private int CurrentPage => int.Parse(((Component)BookMachine.CurrentState!).SceneObject.Name["Page".Length..]);
-
-    private string? CurrentAction => (BookMachine.CurrentState?.CurrentAction as Component)?.SceneObject.Name;
-
-    private bool Shown(string path) => W.Find(path).ActiveInHierarchy;
 
     private List<HandIntercation> Hands(int page) =>
         W.Find($"Book/Page{page}/Content").GetComponentsInChildren<HandIntercation>(includeInactive: true).ToList();
 
     private string Text(string path) => W.Find(path).GetComponent<WorldText>()!.text;
-
-    private (List<(long Start, long End, string Text)> Lines, List<(long Start, string Text)> Lyrics) Timeline(string book, int page)
-    {
-        using var timeline = JsonDocument.Parse(_content.ReadText($"narration/{book}/Page{page}.timeline.json"));
-        var tracks = timeline.RootElement.GetProperty("tracks");
-        var lines = tracks.GetProperty("Line").EnumerateArray()
-            .Select(e => (e.GetProperty("start").GetInt64(), e.GetProperty("end").GetInt64(), e.GetProperty("text").GetString()!)).ToList();
-        var lyrics = tracks.GetProperty("Lyric").EnumerateArray().Select(e => (e.GetProperty("start").GetInt64(), e.GetProperty("text").GetString()!)).ToList();
-        return (lines, lyrics);
-    }
-
-    private bool RunUntil(Func<bool> done, float seconds) => W.StepUntil(done, seconds);
-
-    private void GoToPage(int n)
-    {
-        for (int taps = 0; CurrentPage < n && taps < Pages; taps++) Tap("PageControls/Next");
-        Assert.Equal(n, CurrentPage);
-    }
 }

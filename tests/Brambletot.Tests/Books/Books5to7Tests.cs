@@ -1,16 +1,10 @@
-using System.Text.Json;
 using Brambletot.Engine.Animation;
 using Brambletot.Engine.Audio;
 using Brambletot.Engine.Physics2D;
 using Brambletot.Engine.Rendering;
 using Brambletot.Engine.Text;
 using Brambletot.Engine.UI;
-using Brambletot.Tests.PageFlow;
-using Brambletot.Tests.Shell;
-using BT.State;
-using BT.StateMachine;
 using BT.Trigger;
-using PageState = BT.State.State;
 
 namespace Brambletot.Tests.Books;
 
@@ -20,7 +14,7 @@ namespace Brambletot.Tests.Books;
 /// on the virtual clock. Taps go through hit testing at the objects' places on the screen.
 /// </summary>
 [Collection("PageFlow")]
-public sealed class Books5to7Tests : PageFlowTest
+public sealed class Books5to7Tests : BookTest
 {
     /// <summary>Book, page count.</summary>
     public static TheoryData<string, int> AllBooks => new()
@@ -69,83 +63,21 @@ public sealed class Books5to7Tests : PageFlowTest
         ("Book5", 6, "MiddleRock", "LittlePanda"), // she hides behind the rock, her ears showing: a tap on either finds her
     };
 
-    private string _book = "";
-    private int _pages;
-
+    /// <summary>Registers the book alone after the stand-ins (at position 2) and opens it.</summary>
     private void Open(string book, bool autoplay = false, bool readMyself = false)
     {
-        RenderingSetup.Install(W.World);
-        W.World.Services.Set<IGlyphSource>(new FakeGlyphSource());
-        var content = RepoContent.Files();
-        W.World.Services.Set<IContentFiles>(content);
-        Brambletot.Art.Characters.CharacterSkeletons.Install(W.World, content);
-        W.RegisterScene("Splash", _ => { });
-        W.RegisterScene("CoverPages", scene => scene.CreateObject("HomeStandIn"));
-        W.World.Scenes.Register(book, new SceneDataBuilder(content, $"scenes/{book}.json"));
-        _book = book;
-        PageState.IsAuto = autoplay;
-        PageState.isReadMySelf = readMyself;
-        Assert.True(W.LoadScene(book), string.Join("\n", W.Log.Errors));
-        W.Step();
-        _pages = Book.states.Count;
-    }
-
-    private StateMachineBehaviours Book => W.Find("Book").GetComponent<StateMachineBehaviours>()!;
-    private StateBehaviour PageNo(int n) => W.Find($"Book/Page{n}").GetComponent<StateBehaviour>()!;
-    private int CurrentPage => int.Parse(((Component)Book.CurrentState!).SceneObject.Name["Page".Length..]);
-    private string? CurrentAction => (Book.CurrentState?.CurrentAction as Component)?.SceneObject.Name;
-    private bool Shown(string path) => W.Find(path).ActiveInHierarchy;
-    private static string Content(int page, string path = "") => $"Book/Page{page}/Content" + (path == "" ? "" : "/" + path);
-
-    private void Tap(string path)
-    {
-        var at = ScreenPoint(W.Find(path));
-        W.TapAt(at);
-    }
-
-    private Vector2 ScreenPoint(SceneObject o)
-    {
-        if (o.GetComponent<UIRect>() is { } rect) return rect.ScreenRect.Center;
-        var collider = o.GetComponent<Collider2D>() ?? throw new InvalidOperationException($"'{o.Path}' has no collider to tap");
-        var s = Camera.MainOf(W.World)!.WorldToScreenPoint(collider.Bounds.Center);
-        return new Vector2(s.X, s.Y);
+        Register(book);
+        OpenBook(book, autoplay, readMyself);
     }
 
     /// <summary>A press on the object, a drag of <paramref name="dx"/> design pixels over a few frames and a release, after <paramref name="hold"/> seconds held still.</summary>
     private void Drag(string path, float dx, float hold)
     {
         var at = ScreenPoint(W.Find(path));
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, at));
-        W.Step();
-        if (hold > 0) W.Advance(hold);
-        for (int i = 1; i <= 10; i++)
-        {
-            W.World.Input.Enqueue(new RawPointer(PointerAction.Move, 0, at + new Vector2(dx * i / 10, 0)));
-            W.Step();
-        }
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, at + new Vector2(dx, 0)));
-        W.Step();
+        Drag(at, at + new Vector2(dx, 0), steps: 10, hold: hold);
     }
 
     private Vector2 At(int page, string path) => ScreenPoint(W.Find(Content(page, path)));
-
-    /// <summary>A press at <paramref name="from"/>, moves through the points given, a release at the last.</summary>
-    private void Stroke(Vector2 from, IEnumerable<Vector2> through)
-    {
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, from));
-        W.Step();
-        var last = from;
-        foreach (var p in through)
-        {
-            W.World.Input.Enqueue(new RawPointer(PointerAction.Move, 0, p));
-            W.Step();
-            last = p;
-        }
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, last));
-        W.Step(3);
-    }
-
-    private static IEnumerable<Vector2> Line(Vector2 a, Vector2 b, int steps) => Enumerable.Range(1, steps).Select(i => Vector2.Lerp(a, b, i / (float)steps));
 
     private static IEnumerable<Vector2> Wiggle(Vector2 at, int times) => Enumerable.Range(0, times).Select(i => at + new Vector2(i % 2 == 0 ? 40 : -40, (i % 4) * 6));
 
@@ -158,7 +90,7 @@ public sealed class Books5to7Tests : PageFlowTest
             foreach (var b in blocks)
             {
                 var from = At(page, b);
-                Stroke(from, Line(from, At(page, zone), 20));
+                Stroke(from, Line(from, At(page, zone), 20), settle: 3);
             }
         }
         else if (target.StartsWith("rub:"))
@@ -166,21 +98,13 @@ public sealed class Books5to7Tests : PageFlowTest
             var parts = Arg("rub:").Split('>');
             var from = At(page, parts[0]);
             var over = parts.Length > 1 ? At(page, parts[1]) : from;
-            Stroke(from, Line(from, over, 20).Concat(Wiggle(over, 30)));
+            Stroke(from, Line(from, over, 20).Concat(Wiggle(over, 30)), settle: 3);
         }
         else if (target.StartsWith("taps:"))
             foreach (var t in Arg("taps:").Split(',')) Tap(Content(page, t));
         else if (target.StartsWith("swipe:")) Drag(Content(page, target["swipe:".Length..]), 60, 0);
         else if (target.StartsWith("hold:")) Drag(Content(page, target["hold:".Length..]), 500, 0.7f);
         else Tap(Content(page, target));
-    }
-
-    private bool RunUntil(Func<bool> done, float seconds) => W.StepUntil(done, seconds);
-
-    private void GoToPage(int n)
-    {
-        for (int taps = 0; CurrentPage < n && taps < _pages; taps++) Tap("PageControls/Next");
-        Assert.Equal(n, CurrentPage);
     }
 
     private static string? Playing(SceneObject o) => o.GetComponent<SkeletonAnimation>()?.Current?.Animation.Name;
@@ -194,11 +118,7 @@ public sealed class Books5to7Tests : PageFlowTest
     {
         Open(book);
 
-        Assert.Empty(W.Log.Errors);
-        Assert.Empty(W.Log.Warnings);
-        Assert.Equal(Enumerable.Range(1, pages).Select(n => $"State{n}"), Book.states.Select(p => p.stateEnum.ToString()));
-        Assert.Equal((1, "Read"), (CurrentPage, CurrentAction));
-        Assert.Equal(Enumerable.Range(1, pages).Select(n => n == 1), Enumerable.Range(1, pages).Select(n => Shown(Content(n))));
+        AssertOpenedCleanlyOnTheFirstPage(pages);
     }
 
     [Theory]
@@ -206,12 +126,7 @@ public sealed class Books5to7Tests : PageFlowTest
     public void InAutoplay_TheBookReadsItselfToTheEnd_EveryPageOnceInOrder(string book, int pages)
     {
         Open(book, autoplay: true);
-        var entered = new List<int> { 1 };
-        for (int n = 2; n <= pages; n++)
-        {
-            int page = n;
-            PageNo(n).OnStateEnter.AddListener(() => entered.Add(page));
-        }
+        var entered = PagesEntered();
 
         Assert.True(RunUntil(() => PageNo(pages).IsTrigerable, 400), $"stopped on page {CurrentPage} at {CurrentAction}");
 
@@ -250,7 +165,6 @@ public sealed class Books5to7Tests : PageFlowTest
     public void InReadMyself_EveryPageShowsTheLinesOfItsNarrationHighlighted_AndNoVoiceIsHeard(string book, int pages)
     {
         Open(book, readMyself: true);
-        var files = RepoContent.Files();
         var heard = new HashSet<string>();
         for (int n = 1; n <= pages; n++)
         {
@@ -272,11 +186,10 @@ public sealed class Books5to7Tests : PageFlowTest
             }, 60), $"page {n} was not read to its end (at {CurrentAction})");
 
             var band = new[] { "Line1", "Line2" }.Select(l => W.Find(Content(n, "StoryBand/" + l)).GetComponent<WorldText>()!).ToList();
-            using var timeline = JsonDocument.Parse(files.ReadText($"narration/{book}/Page{n}.timeline.json"));
-            var tracks = timeline.RootElement.GetProperty("tracks");
-            var lines = tracks.GetProperty("Line").EnumerateArray().Select(e => e.GetProperty("text").GetString()!).ToList();
+            var timeline = Timeline(book, n);
+            var lines = timeline.Lines.Select(l => l.Text).ToList();
             Assert.Equal(lines, band.Select(t => t.text));
-            foreach (var lyric in tracks.GetProperty("Lyric").EnumerateArray().Select(e => e.GetProperty("text").GetString()!))
+            foreach (var lyric in timeline.Lyrics.Select(l => l.Text))
                 Assert.True(lines.Any(l => l.Contains(lyric, StringComparison.Ordinal)), $"page {n}: '{lyric}' is in none of its lines");
             Assert.All(band, t => Assert.True(t.SceneObject.ActiveInHierarchy && t.color != Color.Hex("#5B4A42"), $"page {n}: '{t.text}' is not shown highlighted"));
         }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Brambletot.Engine.Animation;
 using Brambletot.Engine.Animation.Particles;
 using Brambletot.Engine.Audio;
@@ -6,13 +5,8 @@ using Brambletot.Engine.Physics2D;
 using Brambletot.Engine.Rendering;
 using Brambletot.Engine.Text;
 using Brambletot.Engine.UI;
-using Brambletot.Tests.PageFlow;
-using Brambletot.Tests.Shell;
 using BT.Action;
-using BT.State;
 using BT.Trigger;
-using BT.StateMachine;
-using PageState = BT.State.State;
 
 namespace Brambletot.Tests.Books;
 
@@ -23,7 +17,7 @@ namespace Brambletot.Tests.Books;
 /// the screen; time is the virtual clock.
 /// </summary>
 [Collection("PageFlow")]
-public sealed class Books8To12Tests : PageFlowTest
+public sealed class Books8To12Tests : BookTest
 {
     /// <summary>The books of this file and their page counts.</summary>
     public static TheoryData<int, int> Books => new()
@@ -78,22 +72,12 @@ public sealed class Books8To12Tests : PageFlowTest
         { 12, 11, "FindThem", false, new[] { "PageQuiz/Turtle1", "PageQuiz/Turtle2", "PageQuiz/Turtle3", "PageQuiz/Turtle4", "PageQuiz/Turtle5", "PageQuiz/Turtle6" }, "FoundThem" },
     };
 
-    private int _book;
-    private string Scene => $"Book{_book}";
-
-    public Books8To12Tests()
+    // The band's font averages 0.46 em a character on these lines (measured in the window), a
+    // little narrower than the fake glyphs' default.
+    public Books8To12Tests() : base(new FakeGlyphSource { AdvanceRatio = 0.46f })
     {
-        RenderingSetup.Install(W.World);
-        // The band's font averages 0.46 em a character on these lines (measured in the window), a
-        // little narrower than the fake glyphs' default.
-        W.World.Services.Set<IGlyphSource>(new FakeGlyphSource { AdvanceRatio = 0.46f });
-        var content = RepoContent.Files();
-        W.World.Services.Set<IContentFiles>(content);
-        Brambletot.Art.Characters.CharacterSkeletons.Install(W.World, content);
-        FakeMicrophone.Install(W.World, "Built-in microphone");
-        W.RegisterScene("Splash", _ => { });
-        W.RegisterScene("CoverPages", scene => scene.CreateObject("HomeStandIn"));
-        for (int n = 8; n <= 12; n++) W.World.Scenes.Register($"Book{n}", new SceneDataBuilder(content, $"scenes/Book{n}.json"));
+        InstallMicrophone();
+        Register(Enumerable.Range(8, 5).Select(n => $"Book{n}").ToArray());
     }
 
     [Theory]
@@ -102,11 +86,7 @@ public sealed class Books8To12Tests : PageFlowTest
     {
         Open(book);
 
-        Assert.Empty(W.Log.Errors);
-        Assert.Empty(W.Log.Warnings);
-        Assert.Equal(Enumerable.Range(1, pages).Select(n => $"State{n}"), Book.states.Select(p => p.stateEnum.ToString()));
-        Assert.Equal((1, "Read"), (CurrentPage, CurrentAction));
-        Assert.Equal(Enumerable.Range(1, pages).Select(n => n == 1), Enumerable.Range(1, pages).Select(n => Shown($"Book/Page{n}/Content")));
+        AssertOpenedCleanlyOnTheFirstPage(pages);
         Assert.False(Shown("EndControls"));
     }
 
@@ -115,12 +95,7 @@ public sealed class Books8To12Tests : PageFlowTest
     public void InAutoplay_TheBookReadsItselfToTheEnd_EnteringEveryPageOnceInOrder(int book, int pages)
     {
         Open(book, autoplay: true);
-        var entered = new List<int> { 1 };
-        for (int n = 2; n <= pages; n++)
-        {
-            int page = n;
-            PageNo(n).OnStateEnter.AddListener(() => entered.Add(page));
-        }
+        var entered = PagesEntered();
 
         Assert.True(RunUntil(() => PageNo(pages).IsTrigerable, 400), $"stopped on page {CurrentPage} at {CurrentAction}");
 
@@ -192,6 +167,30 @@ public sealed class Books8To12Tests : PageFlowTest
         Assert.Empty(W.Log.Errors);
     }
 
+    [Fact]
+    public void ColoursBook_TheHandHintGoesWhenItsDotIsFound()
+    {
+        const string quiz = "Book/Page8/Content/PageQuiz", hand = "Book/Page8/Content/Hand";
+        Open(8);
+        GoToPage(8);
+        Assert.True(RunUntil(() => CurrentAction == "FindThem", 15));
+        Tap($"{quiz}/Red2"); // another dot: the hint still comes, pointing at the first one
+        Assert.True(RunUntil(() => Shown(hand), 5));
+        Tap($"{quiz}/Red1");
+        Assert.False(Shown(hand));
+        W.Advance(5);
+        Assert.False(Shown(hand));
+
+        Tap("PageControls/Prev");
+        Tap("PageControls/Next"); // the page again: found at once, the hint never shows
+        Assert.True(RunUntil(() => CurrentAction == "FindThem", 15));
+        Tap($"{quiz}/Red1");
+        W.Advance(6);
+        Assert.False(Shown(hand));
+        Assert.Equal("FindThem", CurrentAction);
+        Assert.Empty(W.Log.Errors);
+    }
+
     [Theory]
     [MemberData(nameof(Books))]
     public void NothingToTouchSitsUnderTheControlsOrTheReadingBand(int book, int pages)
@@ -239,11 +238,10 @@ public sealed class Books8To12Tests : PageFlowTest
             }, 60), $"page {page} was not read to its end (at {CurrentAction})");
 
             var band = W.Find($"Book/Page{page}/Content/StoryBand").GetComponentsInChildren<WorldText>().ToList();
-            using var timeline = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoContent.Path, "narration", $"Book{book}", $"Page{page}.timeline.json")));
-            var tracks = timeline.RootElement.GetProperty("tracks");
-            var lines = tracks.GetProperty("Line").EnumerateArray().Select(e => e.GetProperty("text").GetString()!).ToList();
+            var timeline = Timeline($"Book{book}", page);
+            var lines = timeline.Lines.Select(l => l.Text).ToList();
             Assert.Equal(lines, band.Select(t => t.text));
-            foreach (var lyric in tracks.GetProperty("Lyric").EnumerateArray().Select(e => e.GetProperty("text").GetString()!))
+            foreach (var lyric in timeline.Lyrics.Select(l => l.Text))
                 Assert.Contains(lines, l => l.Contains(lyric, StringComparison.Ordinal));
             foreach (var t in band)
             {
@@ -289,14 +287,12 @@ public sealed class Books8To12Tests : PageFlowTest
         GoToPage(7);
         Assert.True(RunUntil(() => CurrentAction == "WaitTractor", 10));
         var tractor = W.Find("Book/Page7/Content/Tractor");
-        var camera = Camera.MainOf(W.World)!;
-        Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
         var start = tractor.Transform.Position + new Vector3(0, 1, 0);
 
-        Drag(Screen(start), Screen(start + new Vector3(1.0f, 0, 0)));
+        Drag(ToScreen(start), ToScreen(start + new Vector3(1.0f, 0, 0)));
         W.Advance(1);
         Assert.Equal("WaitTractor", CurrentAction); // half way is not at the barn
-        Drag(Screen(tractor.Transform.Position + new Vector3(0, 1, 0)), Screen(start + new Vector3(4.0f, 0, 0)));
+        Drag(ToScreen(tractor.Transform.Position + new Vector3(0, 1, 0)), ToScreen(start + new Vector3(4.0f, 0, 0)));
         Assert.True(RunUntil(() => CurrentAction == "ReadMore", 2), $"the tractor stopped at {tractor.Transform.Position.X} (at {CurrentAction})");
         Assert.InRange(tractor.Transform.Position.X, 0.2f, 1.05f); // it never leaves the track's end
         Assert.True(Shown("Book/Page7/Content/Corn"));
@@ -315,13 +311,11 @@ public sealed class Books8To12Tests : PageFlowTest
         GoToPage(2);
         Assert.True(RunUntil(() => CurrentAction == "WaitView", 10));
         var view = W.Find("Book/Page2/Content/View");
-        var camera = Camera.MainOf(W.World)!;
-        Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
 
-        Drag(Screen(view.Transform.Position), Screen(view.Transform.Position + new Vector3(2.0f, 0.5f, 0)));
+        Drag(ToScreen(view.Transform.Position), ToScreen(view.Transform.Position + new Vector3(2.0f, 0.5f, 0)));
         W.Advance(1);
         Assert.Equal("WaitView", CurrentAction); // the savanna, but no giraffe yet
-        Drag(Screen(view.Transform.Position), Screen(new Vector3(4.0f, 0.6f, 0)));
+        Drag(ToScreen(view.Transform.Position), ToScreen(new Vector3(4.0f, 0.6f, 0)));
         Assert.True(RunUntil(() => CurrentAction == "ReadMore", 2), $"the view stopped at {view.Transform.Position} (at {CurrentAction})");
         Assert.InRange(view.Transform.Position.X, -6.0f, 3.61f); // it stays inside its box
 
@@ -351,19 +345,17 @@ public sealed class Books8To12Tests : PageFlowTest
         Tap($"{content}/Easel/Canvas");
         Assert.True(Shown($"{content}/Brush"));
         var brush = W.Find($"{content}/Brush");
-        var camera = Camera.MainOf(W.World)!;
-        Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
         var dabs = W.Find($"{content}/Easel/Canvas/Dabs").GetComponent<ParticleSystem>()!;
 
         var at = brush.Transform.Position;
-        Drag(Screen(at), Screen(at + new Vector3(0.8f, 0.3f, 0)), steps: 4); // a short stroke paints a little
+        Drag(ToScreen(at), ToScreen(at + new Vector3(0.8f, 0.3f, 0)), steps: 4); // a short stroke paints a little
         Assert.Equal("WaitPaint", CurrentAction);
         Assert.InRange(dabs.particleCount, 1, 20);
         for (int stroke = 0; stroke < 6 && CurrentAction == "WaitPaint"; stroke++)
         {
             Tap($"{content}/Easel/Canvas");
             at = brush.Transform.Position;
-            Drag(Screen(at), Screen(at + new Vector3(stroke % 2 == 0 ? 1.0f : -1.0f, 0.4f, 0)), steps: 6);
+            Drag(ToScreen(at), ToScreen(at + new Vector3(stroke % 2 == 0 ? 1.0f : -1.0f, 0.4f, 0)), steps: 6);
         }
         Assert.True(RunUntil(() => CurrentAction == "ReadMore", 2), $"the canvas was not painted (at {CurrentAction}, {dabs.particleCount} dabs)");
         Assert.False(Shown($"{content}/Brush")); // the brush is put away
@@ -382,10 +374,8 @@ public sealed class Books8To12Tests : PageFlowTest
         Tap(canvas);
         W.Advance(1);
         Assert.Equal("WaitSwipe", CurrentAction);
-        var camera = Camera.MainOf(W.World)!;
         var middle = W.Find(canvas).GetComponent<Collider2D>()!.Bounds.Center;
-        Vector2 Screen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
-        Drag(Screen(middle - new Vector3(0.6f, 0, 0)), Screen(middle + new Vector3(0.6f, 0, 0)), steps: 6);
+        Drag(ToScreen(middle - new Vector3(0.6f, 0, 0)), ToScreen(middle + new Vector3(0.6f, 0, 0)), steps: 6);
         Assert.True(RunUntil(() => CurrentAction == "ReadMore", 2), $"the swipe did not turn the canvas (at {CurrentAction})");
         Assert.Equal("jump", W.Find($"Book/Page{page}/Content/Panda").GetComponent<SkeletonAnimation>()!.AnimationState!.GetCurrent(0)!.Animation.Name);
         Assert.Empty(W.Log.Errors);
@@ -444,60 +434,8 @@ public sealed class Books8To12Tests : PageFlowTest
     private IEnumerable<AudioSource> SoundsPlaying() =>
         W.World.FindComponents<AudioSource>().Where(a => a.isPlaying && a.outputGroup != AudioGroup.Voice && a.outputGroup != AudioGroup.Monitor);
 
-    private void Drag(Vector2 from, Vector2 to, int steps = 12)
-    {
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Down, 0, from));
-        W.Step();
-        for (int i = 1; i <= steps; i++)
-        {
-            W.World.Input.Enqueue(new RawPointer(PointerAction.Move, 0, Vector2.Lerp(from, to, i / (float)steps)));
-            W.Step();
-        }
-        W.World.Input.Enqueue(new RawPointer(PointerAction.Up, 0, to));
-        W.Step();
-    }
-
     private static bool Overlaps(Bounds b, float x0, float x1, float y0, float y1) =>
         b.Size != Vector3.Zero && b.Max.X > x0 && b.Min.X < x1 && b.Max.Y > y0 && b.Min.Y < y1;
 
-    private void Open(int book, bool autoplay = false, bool readMyself = false)
-    {
-        _book = book;
-        PageState.IsAuto = autoplay;
-        PageState.isReadMySelf = readMyself;
-        Assert.True(W.LoadScene(Scene), string.Join("\n", W.Log.Errors));
-        W.Step();
-    }
-
-    private StateMachineBehaviours Book => W.Find("Book").GetComponent<StateMachineBehaviours>()!;
-
-    private StateBehaviour PageNo(int n) => W.Find($"Book/Page{n}").GetComponent<StateBehaviour>()!;
-
-    private int CurrentPage => int.Parse(((Component)Book.CurrentState!).SceneObject.Name["Page".Length..]);
-
-    private string? CurrentAction => (Book.CurrentState?.CurrentAction as Component)?.SceneObject.Name;
-
-    private bool Shown(string path) => W.Find(path).ActiveInHierarchy;
-
-    private void Tap(string path)
-    {
-        var o = W.Find(path);
-        Vector2 at;
-        if (o.GetComponent<UIRect>() is { } rect) at = rect.ScreenRect.Center;
-        else
-        {
-            var collider = o.GetComponent<Collider2D>() ?? throw new InvalidOperationException($"'{o.Path}' has no collider to tap");
-            var s = Camera.MainOf(W.World)!.WorldToScreenPoint(collider.Bounds.Center);
-            at = new Vector2(s.X, s.Y);
-        }
-        W.TapAt(at);
-    }
-
-    private bool RunUntil(Func<bool> done, float seconds) => W.StepUntil(done, seconds);
-
-    private void GoToPage(int n)
-    {
-        for (int taps = 0; CurrentPage < n && taps < 12; taps++) Tap("PageControls/Next");
-        Assert.Equal(n, CurrentPage);
-    }
+    private void Open(int book, bool autoplay = false, bool readMyself = false) => OpenBook($"Book{book}", autoplay, readMyself);
 }

@@ -15,9 +15,10 @@ public sealed class BlowDetectionTests : IDisposable
 
     /// <summary>
     /// A blow as the microphone hears it: a rush of partials between 1 and 4 kHz (each strong enough
-    /// to be a spectral peak) over a little noise, about 0.22 RMS.
+    /// to be a spectral peak) over a little noise, about 0.22 RMS. The book pages that wait for a
+    /// blow are blown at with it too.
     /// </summary>
-    private static MicrophoneSignal Blow()
+    internal static MicrophoneSignal Blow()
     {
         var rng = new Random(3);
         var hz = Enumerable.Range(0, 40).Select(_ => 1000 + rng.NextDouble() * 3000).ToArray();

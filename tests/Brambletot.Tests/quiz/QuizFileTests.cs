@@ -83,6 +83,15 @@ public sealed class QuizFileTests : PageFlowTest
         Assert.Contains("names the picture 'char/unicorn', which the art does not have", Assert.Single(W.Log.Warnings));
     }
 
+    [Fact]
+    public void AnOptionPictureTheArtDoesNotHave_IsLeftOff_WithOneLine()
+    {
+        RenderingSetup.Install(W.World, new ArtKit());
+        var set = ReadText(Set("""{ "questionInfo": "Who?", "options": ["Dog", "Unicorn"], "correctAns": "Dog", "optionArt": ["char/dog", "char/unicorn"] }"""));
+        Assert.Equal(new[] { "char/dog", "" }, Assert.Single(set.questions).optionArt);
+        Assert.Contains("names the picture 'char/unicorn' for the option \"Unicorn\", which the art does not have", Assert.Single(W.Log.Warnings));
+    }
+
     [Theory]
     [InlineData(2, 0, 1)]    // Book1's scene is open
     [InlineData(13, 5, 12)]  // Book12's

@@ -37,7 +37,13 @@ public sealed class QuizTests : PageFlowTest
             var b = W.Create($"Option{i + 1}", root);
             b.AddComponent<UIImage>();
             Buttons.Add(b.AddComponent<UIButton>());
-            W.Create("Label", b).AddComponent<UIText>();
+            var label = W.Create("Label", b);
+            label.AddComponent<UIRect>().sizeDelta = new System.Numerics.Vector2(-40, 0);
+            label.AddComponent<UIText>();
+            var art = W.Create("Art", b);
+            art.SetActive(false);
+            art.AddComponent<UIImage>();
+            art.AddComponent<ArtSprite>();
         }
         UI = root.AddComponent<QuizUI>();
         Manager = root.AddComponent<QuizManager>();
@@ -101,6 +107,28 @@ public sealed class QuizTests : PageFlowTest
         Assert.All(Buttons, b => Assert.Equal(Label(b), b.SceneObject.Name)); // the name is the answer a tap gives
         Assert.All(Buttons, b => Assert.Equal(Normal, Tint(b)));
         Assert.False(UI.answered);
+    }
+
+    [Theory]
+    [InlineData(new[] { "char/dog", "char/tiger", "char/zebra" }, true)]
+    [InlineData(new[] { "char/dog", "", "char/zebra" }, false)] // one without: none, so no picture singles out an answer
+    [InlineData(new string[0], false)]
+    public void OptionPictures_ShowBesideTheirWords_OnlyWhenEveryOptionHasOne(string[] art, bool shown)
+    {
+        var q = Text("Who grabs the bucket?", "Dog", "Dog", "Tiger", "Zebra");
+        q.optionArt = art.ToList();
+        Build(q);
+
+        static SceneObject Art(UIButton b) => b.SceneObject.FindChild("Art")!;
+        static UIRect LabelRect(UIButton b) => b.SceneObject.FindChild("Label")!.GetComponent<UIRect>()!;
+        Assert.All(Buttons, b => Assert.Equal(shown, Art(b).ActiveSelf));
+        if (shown) Assert.All(Buttons, b => Assert.Equal("char/" + Label(b).ToLowerInvariant(), Art(b).GetComponent<ArtSprite>()!.key));
+        float room = shown ? QuizUI.OptionPictureRoom : 0;
+        Assert.All(Buttons, b => Assert.Equal((room / 2, -40 - room), (LabelRect(b).anchoredPosition.X, LabelRect(b).sizeDelta.X)));
+
+        UI.SetQuestion(Text("What falls down?", "Leaves", "Leaves", "Boats", "Starfish")); // the next question has none
+        Assert.All(Buttons, b => Assert.False(Art(b).ActiveSelf));
+        Assert.All(Buttons, b => Assert.Equal((0f, -40f), (LabelRect(b).anchoredPosition.X, LabelRect(b).sizeDelta.X)));
     }
 
     // ---- answering ----

@@ -158,12 +158,7 @@ internal static class Grasses
 
     private static void Drop(SKCanvas c, float x, float y, float r)
     {
-        using var d = new SKPath();
-        d.MoveTo(x, y - r * 1.6f);
-        d.CubicTo(x + r * 0.5f, y - r * 0.8f, x + r, y - r * 0.2f, x + r, y + r * 0.2f);
-        d.CubicTo(x + r, y + r * 0.8f, x - r, y + r * 0.8f, x - r, y + r * 0.2f);
-        d.CubicTo(x - r, y - r * 0.2f, x - r * 0.5f, y - r * 0.8f, x, y - r * 1.6f);
-        d.Close();
+        using var d = Outlines.Drop(x, y, r, tip: 1.6f, shoulderX: 0.5f, shoulderY: 0.8f, flank: 0.2f, belly: 0.2f);
         Ink.Shape(c, d, new SKColor(0xB4, 0xE4, 0xFA), 1.8f, light: 0.3f);
         Ink.Circle(c, x - r * 0.3f, y, r * 0.25f, Ink.Alpha(SKColors.White, 0.9f));
     }

@@ -262,7 +262,7 @@ internal static class Lands
                         float r = rng.Range(20, 30);
                         if (acacias) Tiles.Twice(x, 150, px => Acacia(c, px, y, r * 4.5f, Ink.Darker(mid, 0.3f)));
                         else if (pines) Tiles.Twice(x, r * 2, px => Pine(c, px, y, r * 3f, trees!.Value));
-                        else Tiles.Twice(x, r * 2, px => RoundTree(c, px, y, r, trees!.Value, mid));
+                        else Tiles.Twice(x, r * 2, px => Decorations.HillTree(c, px, y, r, Ink.Mix(Decorations.Bark, mid, 0.3f), Ink.Mix(trees!.Value, mid, 0.25f)));
                     }
             });
     }
@@ -435,17 +435,6 @@ internal static class Lands
             using var line = Shapes.RidgeLine(rut);
             Ink.Stroke(c, line, Ink.Alpha(Ink.Darker(new SKColor(0xD4, 0xA8, 0x74), 0.14f), 0.6f), 10);
         }
-    }
-
-    private static void RoundTree(SKCanvas c, float x, float y, float r, SKColor leaf, SKColor behind)
-    {
-        using (var trunk = Shapes.RoundRect(new SKRect(x - 5, y - r * 1.2f, x + 5, y + 4), 4))
-            Ink.Shape(c, trunk, Ink.Mix(Decorations.Bark, behind, 0.3f), 2f, light: 0f);
-        using var crown = Shapes.Union(
-            Shapes.Circle(x, y - r * 1.55f, r * 0.85f),
-            Shapes.Circle(x - r * 0.55f, y - r * 1.15f, r * 0.6f),
-            Shapes.Circle(x + r * 0.55f, y - r * 1.15f, r * 0.62f));
-        Ink.Shape(c, crown, Ink.Mix(leaf, behind, 0.25f), 2.5f, light: 0.3f);
     }
 
     public static void Pine(SKCanvas c, float x, float y, float h, SKColor leaf)

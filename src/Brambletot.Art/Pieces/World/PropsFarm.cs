@@ -152,10 +152,8 @@ internal static class PropsFarm
         const float ground = 238;
         GroundShadow(c, 115, ground - 2, 86, 8);
         var metal = new SKColor(0xC4, 0xCC, 0xDA);
-        using (var arc = new SKPath())
+        using (var arc = Outlines.Handle(32, 198, foot: 100, top: 0, flare: 2))
         {
-            arc.MoveTo(32, 100);
-            arc.CubicTo(30, 0, 200, 0, 198, 100);
             Ink.Stroke(c, arc, Ink.Darker(metal, 0.25f), 8);
         }
         using var body = Shapes.RoundedPoly(14, new SKPoint(28, 92), new SKPoint(202, 92), new SKPoint(182, ground), new SKPoint(48, ground));

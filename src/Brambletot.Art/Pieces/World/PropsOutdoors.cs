@@ -311,10 +311,8 @@ internal static class PropsOutdoors
         const float ground = 258;
         GroundShadow(c, 150, ground - 2, 120, 9);
         var wicker = new SKColor(0xD8, 0xA4, 0x64);
-        using (var handle = new SKPath())
+        using (var handle = Outlines.Handle(56, 244, foot: 130, top: 10, flare: 6))
         {
-            handle.MoveTo(56, 130);
-            handle.CubicTo(50, 10, 250, 10, 244, 130);
             using var bar = Shapes.Thick(handle, 16);
             Ink.Shape(c, bar, Ink.Darker(wicker, 0.05f), light: 0.2f);
         }
@@ -414,13 +412,7 @@ internal static class PropsOutdoors
         c.Restore();
         using var face = Shapes.Circle(212, 134, 86);
         Ink.Shape(c, face, Hay, light: 0.3f);
-        using var spiral = new SKPath();
-        for (int i = 0; i <= 60; i++)
-        {
-            float t = i / 60f, a = t * MathF.Tau * 3f, r = 72 * (1 - t) + 4;
-            var p = new SKPoint(212 + MathF.Cos(a) * r, 134 + MathF.Sin(a) * r);
-            if (i == 0) spiral.MoveTo(p); else spiral.LineTo(p);
-        }
+        using var spiral = Outlines.Spiral(212, 134, outer: 76, inner: 4, turns: 3f);
         Ink.Stroke(c, spiral, Ink.Darker(Hay, 0.18f), 4);
         Straws(c, 212, 48, 80);
     }

@@ -153,13 +153,7 @@ internal static class PropsShore
         var shell = new SKColor(0xF4, 0x9A, 0x5C);
         using var disc = Shapes.Circle(112, ground - 98, 84);
         Ink.Shape(c, disc, shell, light: 0.3f);
-        using var spiral = new SKPath();
-        for (int i = 0; i <= 60; i++)
-        {
-            float t = i / 60f, a = t * MathF.Tau * 2.2f, r = 70 * (1 - t) + 6;
-            var p = new SKPoint(112 + MathF.Cos(a) * r, ground - 98 + MathF.Sin(a) * r * 0.96f);
-            if (i == 0) spiral.MoveTo(p); else spiral.LineTo(p);
-        }
+        using var spiral = Outlines.Spiral(112, ground - 98, outer: 76, inner: 6, turns: 2.2f, squash: 0.96f);
         Ink.Stroke(c, spiral, Ink.Darker(shell, 0.22f), 8);
         Ink.Oval(c, 80, ground - 150, 20, 10, Ink.Alpha(SKColors.White, 0.5f));
     }
@@ -374,10 +368,8 @@ internal static class PropsShore
         using (var fishTail = Shapes.RoundedPoly(3, new SKPoint(96, 206), new SKPoint(78, 192), new SKPoint(78, 220))) Ink.Shape(c, fishTail, handle, light: 0.2f);
         using var rim = Shapes.RoundRect(new SKRect(20, 122, 220, 150), 14);
         Ink.Shape(c, rim, Ink.Lighter(colour, 0.12f), light: 0.3f, stroke: Ink.Darker(colour));
-        using (var arc = new SKPath())
+        using (var arc = Outlines.Handle(30, 210, foot: 140, top: 60, flare: 2))
         {
-            arc.MoveTo(30, 140);
-            arc.CubicTo(28, 60, 212, 60, 210, 140);
             Ink.Stroke(c, arc, Ink.Darker(handle, 0.2f), 12);
             Ink.Stroke(c, arc, handle, 7);
         }

@@ -347,10 +347,8 @@ internal static class PropsStudio
         const float ground = 208;
         GroundShadow(c, 95, ground - 2, 76, 7);
         var metal = new SKColor(0xC8, 0xD0, 0xDC);
-        using (var handle = new SKPath())
+        using (var handle = Outlines.Handle(24, 166, foot: 90, top: 10, flare: 4))
         {
-            handle.MoveTo(24, 90);
-            handle.CubicTo(20, 10, 170, 10, 166, 90);
             Ink.Stroke(c, handle, Ink.Darker(metal, 0.25f), 6);
         }
         using var body = Shapes.RoundRect(new SKRect(24, 76, 166, ground), 14);

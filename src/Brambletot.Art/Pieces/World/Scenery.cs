@@ -98,12 +98,7 @@ internal static class Scenery
     private static void TintedCloud(SKCanvas c, float cx, float cy, float w, float h, SKColor top, SKColor bottom, int puffs)
     {
         using var path = puffs >= 5 ? LongCloud(cx, cy, w, h) : Decorations.CloudPath(cx, cy, w, h, puffs);
-        var b = path.Bounds;
-        using (var paint = new SKPaint { IsAntialias = true })
-        {
-            paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, b.Top), new SKPoint(0, b.Bottom), new[] { top, top, bottom }, new[] { 0f, 0.45f, 1f }, SKShaderTileMode.Clamp);
-            c.DrawPath(path, paint);
-        }
+        Decorations.CloudFill(c, path, top, bottom);
         Ink.Stroke(c, path, Ink.Darker(bottom, 0.1f), Ink.Outline);
     }
 
@@ -138,12 +133,7 @@ internal static class Scenery
 
     private static void Drop(SKCanvas c, float x, float y, float r, SKColor colour)
     {
-        using var d = new SKPath();
-        d.MoveTo(x, y - r * 1.8f);
-        d.CubicTo(x + r * 0.6f, y - r * 0.9f, x + r, y - r * 0.3f, x + r, y + r * 0.15f);
-        d.CubicTo(x + r, y + r * 0.8f, x - r, y + r * 0.8f, x - r, y + r * 0.15f);
-        d.CubicTo(x - r, y - r * 0.3f, x - r * 0.6f, y - r * 0.9f, x, y - r * 1.8f);
-        d.Close();
+        using var d = Outlines.Drop(x, y, r, tip: 1.8f, shoulderX: 0.6f, shoulderY: 0.9f, flank: 0.3f, belly: 0.15f);
         Ink.Shape(c, d, colour, 2.2f, light: 0.3f);
         Ink.Circle(c, x - r * 0.35f, y - r * 0.05f, r * 0.28f, Ink.Alpha(SKColors.White, 0.9f));
     }
@@ -538,29 +528,15 @@ internal static class Scenery
 
     private static void RoundTree(SKCanvas c, float x, float ground, float k, SKColor crown, SKColor berries, bool acorns = false, bool blossom = false)
     {
-        Ink.SoftOval(c, x, ground - 8 * k, 160 * k, 18 * k, new SKColor(0x3E, 0x6A, 0x3A, 0x40), 6 * k);
-        using var trunk = new SKPath();
-        trunk.MoveTo(x - 46 * k, ground - 4 * k);
-        trunk.CubicTo(x - 28 * k, ground - 60 * k, x - 32 * k, ground - 160 * k, x - 26 * k, ground - 300 * k);
-        trunk.LineTo(x + 26 * k, ground - 300 * k);
-        trunk.CubicTo(x + 32 * k, ground - 160 * k, x + 28 * k, ground - 60 * k, x + 46 * k, ground - 4 * k);
-        trunk.QuadTo(x, ground + 8 * k, x - 46 * k, ground - 4 * k);
-        trunk.Close();
-        Ink.Shape(c, trunk, Bark, light: 0.15f);
+        Decorations.TreeTrunk(c, x, ground, k, roots: 46, bend: 28, waist: 32, top: 26);
         using var top = Shapes.Union(
             Shapes.Circle(x, ground - 410 * k, 160 * k),
             Shapes.Circle(x - 128 * k, ground - 330 * k, 90 * k),
             Shapes.Circle(x + 126 * k, ground - 340 * k, 88 * k),
             Shapes.Circle(x - 80 * k, ground - 480 * k, 96 * k),
             Shapes.Circle(x + 90 * k, ground - 470 * k, 100 * k));
-        Ink.Shape(c, top, crown, light: 0.35f);
-        c.Save();
-        c.ClipPath(top, antialias: true);
-        var light = Ink.Alpha(Ink.Lighter(crown, 0.35f), 0.7f);
-        Ink.Oval(c, x - 70 * k, ground - 520 * k, 60 * k, 34 * k, light);
-        Ink.Oval(c, x + 80 * k, ground - 440 * k, 40 * k, 24 * k, light);
-        Ink.Oval(c, x, ground - 260 * k, 190 * k, 48 * k, Ink.Alpha(Ink.Darker(crown, 0.2f), 0.45f));
-        c.Restore();
+        Decorations.LitCrown(c, top, crown, x, ground, k, (-260, 190, 48, Ink.Alpha(Ink.Darker(crown, 0.2f), 0.45f)),
+            (-70, -520, 60, 34), (80, -440, 40, 24));
         var spots = new[] { (-100f, -400f), (40f, -520f), (120f, -370f), (-10f, -330f), (-160f, -300f), (170f, -460f), (-60f, -470f) };
         foreach (var (bx, by) in spots)
         {

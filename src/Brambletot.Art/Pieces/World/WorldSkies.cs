@@ -174,12 +174,7 @@ internal static class WorldSkies
             if (i % 6 == 0)
             {
                 float r = rng.Range(12, 20);
-                Tiles.Twice(x, r * 2.4f, px =>
-                {
-                    Ink.Glow(c, px, y, r * 2.4f, Ink.Alpha(Star, a * 0.35f));
-                    using var s = Shapes.Star(px, y, r, r * 0.48f);
-                    Ink.Flat(c, s, Ink.Alpha(Star, a));
-                });
+                Tiles.Twice(x, r * 2.4f, px => Decorations.Twinkle(c, px, y, r, Star, a));
             }
             else
             {
