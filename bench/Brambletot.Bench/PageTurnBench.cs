@@ -191,8 +191,11 @@ public static class PageTurnBench
 
                 _inFrame.Next = () => World.Scenes.Load(SceneCatalog.Home);
                 yield return 0;
+                yield return 0;
+                double leaveMs = _lastFrameMs;
                 foreach (int f in SettleFrames(30)) yield return f;
                 ManagedAfter.Add((book, GC.GetTotalMemory(forceFullCollection: true)));
+                if (_app.Content is { } c) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pictures after {book}: {c.Held().Count} holding {c.Held().Bytes / 1048576.0:0.0} MiB, {c.Buffers.HeldBytes / 1048576.0:0.0} MiB of arrays pooled ({c.Buffers.Reused} reused so far), {c.AskedAgainCount} asked again after release; {Brambletot.Engine.Audio.AudioClips.Of(World).Count} sounds; the frame leaving it {leaveMs:0.0} ms"));
             }
         }
 

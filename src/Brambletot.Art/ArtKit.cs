@@ -39,20 +39,24 @@ public sealed class ArtKit : IArtSource
     private static ArtPiece? Find(string? key) =>
         key == null ? null : Shared.Value.ByKey.TryGetValue(key, out var piece) ? piece : CharacterPieces.Piece(key);
 
-    public ImageData? Draw(string key, int width, int height)
+    public ImageData? Draw(string key, int width, int height) => Draw(key, width, height, null);
+
+    /// <summary>As <see cref="Draw(string, int, int)"/>, painting into <paramref name="into"/> when it is width × height × 4 bytes (its content does not matter).</summary>
+    public ImageData? Draw(string key, int width, int height, byte[]? into)
     {
         if (Find(key) is not { } piece) return null;
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a picture needs a positive size");
-        return Render(piece, width, height);
+        return Render(piece, width, height, into);
     }
 
     /// <summary>
-    /// Paints a piece into a fresh RGBA premultiplied buffer, scaled to fit the box and centred
-    /// when the box's shape differs from the natural one.
+    /// Paints a piece into an RGBA premultiplied buffer (<paramref name="into"/> when it has the
+    /// right length, else a fresh one), scaled to fit the box and centred when the box's shape
+    /// differs from the natural one.
     /// </summary>
-    internal static ImageData Render(ArtPiece piece, int width, int height)
+    internal static ImageData Render(ArtPiece piece, int width, int height, byte[]? into = null)
     {
-        var pixels = new byte[width * height * 4];
+        var pixels = into != null && into.Length == width * height * 4 ? into : new byte[width * height * 4];
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try

@@ -113,3 +113,43 @@ public class QuadBatchingTests
     public void ClipsOutsideTheTargetDrawNothing(float x, float y, float w, float h) =>
         Assert.False(DrawListExecutor.ScissorFor(new Rect(x, y, w, h), 1280, 720, out _));
 }
+
+public class TexturePoolTests
+{
+    private sealed class FakeGpu(int w, int h)
+    {
+        public int Width = w, Height = h;
+        public bool Disposed;
+    }
+
+    private static TexturePool<FakeGpu> Pool(long bytes = 1 << 20, int count = 8) =>
+        new(static t => (t.Width, t.Height), static t => t.Disposed = true, bytes, count);
+
+    [Fact]
+    public void Take_GivesBackATextureOfThatSizeOnly()
+    {
+        var pool = Pool();
+        var a = new FakeGpu(64, 32);
+        pool.Return(a);
+        Assert.Null(pool.Take(32, 64));
+        Assert.Same(a, pool.Take(64, 32));
+        Assert.Null(pool.Take(64, 32));
+        Assert.False(a.Disposed);
+        Assert.Equal(1, pool.Reused);
+    }
+
+    [Theory]
+    [InlineData(3, 1L << 20, 2, 2)]          // the count caps it
+    [InlineData(8, 64L * 64 * 4 * 3, 8, 3)]  // the bytes cap it
+    public void Return_DisposesWhatWouldGoOverTheCap(int returned, long bytes, int count, int kept)
+    {
+        var pool = Pool(bytes, count);
+        var all = Enumerable.Range(0, returned).Select(_ => new FakeGpu(64, 64)).ToList();
+        foreach (var t in all) pool.Return(t);
+        Assert.Equal(kept, pool.Count);
+        Assert.Equal(returned - kept, all.Count(t => t.Disposed));
+        pool.Dispose();
+        Assert.All(all, t => Assert.True(t.Disposed));
+        Assert.Equal(0, pool.Count);
+    }
+}

@@ -89,6 +89,34 @@ public class PictureCacheTests
         }
     }
 
+    [Fact]
+    public void ReadingIntoAGivenArray_FillsThatArray_AndAllocatesNextToNothing()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "brambletot-cache-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var cache = new RawImageCache(folder, "v1");
+            var image = new ImageData(512, 512);
+            for (int i = 0; i < image.Pixels.Length; i++) image.Pixels[i] = (byte)(i * 7);
+            cache.Write("bg/sky", image);
+            var into = new byte[image.Pixels.Length];
+            Assert.NotNull(cache.TryRead("bg/sky", 512, 512, into));   // code and file cache warm
+
+            Array.Clear(into);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var read = cache.TryRead("bg/sky", 512, 512, into);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Same(into, read!.Pixels);
+            Assert.Equal(image.Pixels, into);
+            Assert.InRange(allocated, 0, 16 * 1024);
+            Assert.NotSame(into, cache.TryRead("bg/sky", 512, 512, new byte[16])!.Pixels);   // an array of another length is not used
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
     [Theory]
     [InlineData("a byte of the header", 5)]
     [InlineData("a byte past the header", 28)]

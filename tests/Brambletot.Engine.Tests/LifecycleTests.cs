@@ -462,6 +462,43 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ActivationsThatNest_EachFinishTheirOwnWalk_AndAPageSwitchedOffAndOnAgainGetsTheSameMoments()
+    {
+        using var tw = new TestWorld();
+        SceneObject Page(string name, bool active, params string[] recorders)
+        {
+            var page = tw.Create(name);
+            page.SetActive(active);
+            foreach (var r in recorders)
+            {
+                var child = tw.Create(r);
+                child.Transform.SetParent(page.Transform);
+                child.AddComponent<Recorder>();
+            }
+            return page;
+        }
+        var a = Page("A", false);
+        var b = Page("B", false, "b1", "b2");
+        var c = Page("C", true, "c");
+        var switcher = tw.Create("switcher");
+        switcher.Transform.SetParent(a.Transform);
+        switcher.AddComponent<MomentHook>().enabled = _ => { b.SetActive(true); c.SetActive(false); };
+        var after = tw.Create("a2");
+        after.Transform.SetParent(a.Transform);
+        after.AddComponent<Recorder>();
+        after.AddComponent<Recorder>().label = "a2'";
+        Recorder.Journal.Clear();
+
+        a.SetActive(true);
+        Assert.Equal(["b1.created", "b1.enabled", "b2.created", "b2.enabled", "c.disabled", "a2.created", "a2.enabled", "a2'.created", "a2'.enabled"], Recorder.Journal);
+
+        foreach (var page in new[] { a, b }) page.SetActive(false);
+        Recorder.Journal.Clear();
+        a.SetActive(true);
+        Assert.Equal(["b1.enabled", "b2.enabled", "a2.enabled", "a2'.enabled"], Recorder.Journal);
+    }
+
+    [Fact]
     public void EnablingDisablingAndReparentingDuringTheFrameUpdates_NoComponentRunsAPhaseTwice()
     {
         using var tw = new TestWorld();

@@ -11,6 +11,35 @@ public class EventTarget : Component
     public void Take(SceneObject o) => got.Add($"take {o.Name}");
 }
 
+public enum Mood { Calm, Loud }
+
+/// <summary>Overloads, and (in <see cref="LoudGreeter"/>) inherited operations.</summary>
+public class Greeter : Component
+{
+    public List<string> got = new();
+    public void Greet() => got.Add("greet");
+    public void Greet(string who) => got.Add($"greet {who}");
+    public bool Nod(int times) { got.Add($"nod {times}"); return true; }
+}
+
+public class LoudGreeter : Greeter
+{
+    public void Shout(Mood mood) => got.Add($"shout {mood}");
+}
+
+/// <summary>Raises its own event again from the operation it binds, with a smaller value.</summary>
+public class Echo : Component
+{
+    public SceneEvent<int>? ev;
+    public List<int> got = new();
+    public void Hear(int n)
+    {
+        got.Add(n);
+        if (n > 0) ev!.Raise(n - 1);
+        got.Add(n);
+    }
+}
+
 /// <summary>A component with no operation the events below call.</summary>
 public class Bystander : Component
 {
@@ -222,6 +251,44 @@ public class SceneEventTests
         Assert.Equal(new[] { "count 2" }, b.got);
         Assert.Empty(second.got);
         Assert.Empty(tw.Log.Errors);
+    }
+
+    [Fact]
+    public void OperationsLookedUpOncePerType_StillFindInheritedOnesAndTheRightOverload_OnEveryObjectOfTheType()
+    {
+        using var tw = new TestWorld();
+        var a = tw.Add<LoudGreeter>("A");
+        var b = tw.Add<LoudGreeter>("B");
+        var plain = new SceneEvent();
+        plain.Bindings.Add(new SceneEventBinding(a, "Greet"));
+        plain.Bindings.Add(new SceneEventBinding(b.SceneObject, "Greet", "Bob"));
+        plain.Bindings.Add(new SceneEventBinding(a.SceneObject, "Greet", "Ann"));
+        plain.Bindings.Add(new SceneEventBinding(b, "Greet"));
+        plain.Bindings.Add(new SceneEventBinding(a, "Shout", "Loud"));
+        plain.Bindings.Add(new SceneEventBinding(b, "Shout", 0));
+        plain.Bindings.Add(new SceneEventBinding(a, "Nod", 2.0));   // an operation with a result, a double for an int
+        var typed = new SceneEvent<string>();
+        typed.Bindings.Add(new SceneEventBinding(a, "Greet"));
+        typed.Bindings.Add(new SceneEventBinding(b, "Greet", "fixed"));
+
+        for (int i = 0; i < 2; i++) plain.Raise();
+        typed.Raise("Cy");
+
+        Assert.Equal(["greet", "greet Ann", "shout Loud", "nod 2", "greet", "greet Ann", "shout Loud", "nod 2", "greet Cy"], a.got);
+        Assert.Equal(["greet Bob", "greet", "shout Calm", "greet Bob", "greet", "shout Calm", "greet fixed"], b.got);
+        Assert.Empty(tw.Log.Errors);
+    }
+
+    [Fact]
+    public void ABindingRaisedAgainFromItsOwnOperation_GivesEachCallItsOwnValue()
+    {
+        using var tw = new TestWorld();
+        var echo = tw.Add<Echo>("Echo");
+        echo.ev = new SceneEvent<int>();
+        echo.ev.Bindings.Add(new SceneEventBinding(echo, "Hear"));
+        echo.ev.Raise(2);
+        echo.ev.Raise(0);
+        Assert.Equal([2, 1, 0, 0, 1, 2, 0, 0], echo.got);
     }
 
     [Fact]

@@ -22,12 +22,15 @@ public sealed class BoxArt : IArtSource
     public ArtInfo? Describe(string key) => _items.TryGetValue(key, out var i) ? i : null;
     public IEnumerable<string> Keys => _items.Keys;
 
-    public ImageData? Draw(string key, int width, int height)
+    public ImageData? Draw(string key, int width, int height) => Draw(key, width, height, null);
+
+    /// <summary>Paints into the array given when it fits, as the art kit does.</summary>
+    public ImageData? Draw(string key, int width, int height, byte[]? into)
     {
         if (!_items.ContainsKey(key)) return null;
         Interlocked.Increment(ref Draws);
         lock (Drawn) Drawn.Add((key, width, height));
-        var img = new ImageData(width, height);
+        var img = into != null && into.Length == width * height * 4 ? new ImageData(width, height, into) : new ImageData(width, height);
         Array.Fill(img.Pixels, (byte)200);
         return img;
     }

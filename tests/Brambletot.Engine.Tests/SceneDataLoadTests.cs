@@ -454,12 +454,13 @@ public class SceneDataLoadTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AnAsynchronousLoad_BuildsTheRigsOfHiddenCharacters_OneAFrameOnceEntered(bool async)
+    public void AnAsynchronousLoad_BuildsTheRigsOfHiddenCharacters_AndDrawsTheirPictures_BeforeItIsDone(bool async)
     {
         using var w = new DataWorld(("scenes/Book.json", """
             { "objects": [ { "name": "Page2", "active": false, "children": [
                 { "name": "Cat", "components": [ { "type": "SkeletonAnimation", "fields": { "skeletonName": "cat" } } ] },
-                { "name": "Owl", "components": [ { "type": "SkeletonAnimation", "fields": { "skeletonName": "owl" } } ] } ] } ] }
+                { "name": "Owl", "components": [ { "type": "SkeletonAnimation", "fields": { "skeletonName": "owl" } } ] },
+                { "name": "Owl2", "components": [ { "type": "SkeletonAnimation", "fields": { "skeletonName": "owl" } } ] } ] } ] }
             """));
         var art = new BoxArt().Add("box", 20, 10).Add("square", 10, 10);
         Rendering.RenderingSetup.Install(w.World, art, null, a => a());
@@ -470,15 +471,62 @@ public class SceneDataLoadTests
         else
         {
             var op = w.World.Scenes.LoadAsync("Book")!;
-            w.Test.Step(2);
+            for (int i = 0; i < 1000 && !op.IsDone; i++) w.Test.Step();
             Assert.True(op.IsDone && !op.Failed);
-            Assert.Empty(skeletons.Asked);
+            Assert.Equal(["cat", "owl"], skeletons.Asked.Order(StringComparer.Ordinal));
+            Assert.Equal(new[] { "box", "square" }, art.Drawn.Select(d => d.Key).Distinct().Order(StringComparer.Ordinal));
         }
-        w.Test.Step();
-        Assert.Equal(async ? ["cat"] : [], skeletons.Asked);
         w.Test.Step(3);
-        Assert.Equal(async ? ["cat", "owl"] : [], skeletons.Asked);
+        Assert.Equal(async ? ["cat", "owl"] : [], skeletons.Asked.Order(StringComparer.Ordinal));
         Assert.Equal(async ? new[] { "box", "square" } : [], art.Drawn.Select(d => d.Key).Distinct().Order(StringComparer.Ordinal));
+
+        // Shown later, the characters take the rigs already built, and the poses made for them ahead.
+        var library = Animation.SkeletonLibrary.Of(w.World);
+        var owl = library.Get("owl")!;
+        Assert.Equal(async ? 2 : 0, owl.ReadyCount);
+        Assert.Equal(async ? 1 : 0, library.Get("cat")!.ReadyCount);
+        w.World.Find("Page2", includeInactive: true)!.SetActive(true);
+        w.Test.Step();
+        Assert.Equal(2, skeletons.Asked.Count);
+        Assert.Equal(0, owl.ReadyCount);
+        var owls = new[] { "Owl", "Owl2" }.Select(n => w.World.Find(n)!.GetComponent<Animation.SkeletonAnimation>()!).ToArray();
+        Assert.All(owls, o => Assert.True(o.IsValid));
+        Assert.NotSame(owls[0].Skeleton, owls[1].Skeleton);
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Fact]
+    public void OpeningABookAgain_MakesPosesAheadOnlyUpToWhatItsCharactersNeed_CountingPlacedTemplates()
+    {
+        using var w = new DataWorld(("templates/Owl.json", """
+            { "objects": [ { "name": "Owl", "components": [ { "type": "SkeletonAnimation", "fields": { "skeletonName": "owl" } } ] } ] }
+            """), ("templates/Pair.json", """
+            { "objects": [ { "name": "Pair", "children": [ { "template": "templates/Owl.json" }, { "template": "templates/Owl.json", "name": "Owl2" } ] } ] }
+            """), ("scenes/Book.json", """
+            { "objects": [ { "name": "Page2", "active": false, "children": [
+                { "template": "templates/Pair.json" },
+                { "name": "Owl3", "components": [ { "type": "SkeletonAnimation", "fields": { "skeletonName": "owl" } } ] } ] } ] }
+            """), ("scenes/Other.json", """{ "objects": [ { "name": "Nothing" } ] }"""));
+        var art = new BoxArt().Add("box", 20, 10).Add("square", 10, 10);
+        Rendering.RenderingSetup.Install(w.World, art, null, a => a());
+        Animation.SkeletonLibrary.Of(w.World).AddSource(new CountingSkeletons("owl"));
+        void Open(string scene)
+        {
+            var op = w.World.Scenes.LoadAsync(scene)!;
+            for (int i = 0; i < 1000 && !op.IsDone; i++) w.Test.Step();
+            Assert.True(op.IsDone && !op.Failed);
+        }
+
+        Open("Book");
+        Open("Other");
+        Open("Book");   // its characters never appeared: the poses made the first time are still there
+        var owl = Animation.SkeletonLibrary.Of(w.World).Get("owl")!;
+        Assert.Equal(3, owl.ReadyCount);
+        w.World.Find("Page2", includeInactive: true)!.SetActive(true);
+        Assert.Equal(0, owl.ReadyCount);
+        Open("Other");
+        Open("Book");
+        Assert.Equal(3, owl.ReadyCount);
         Assert.Empty(w.Log.Errors);
     }
 

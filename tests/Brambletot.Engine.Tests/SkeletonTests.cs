@@ -78,6 +78,27 @@ internal static class Rig
 public class SkeletonRuntimeTests
 {
     [Fact]
+    public void PosesMadeAhead_AreHandedOutOnceEach_InTheSetupPose_ThenNewOnesAreMade()
+    {
+        var data = new AnimationStateData(Rig.Definition().Build(null));
+        data.MakeAhead(2);
+        data.MakeAhead(1);   // already enough waiting
+        Assert.Equal(2, data.ReadyCount);
+        var taken = new[] { data.NewState(), data.NewState(), data.NewState() };
+        Assert.Equal(0, data.ReadyCount);
+        Assert.Equal(3, taken.Select(t => t.Skeleton).Distinct().Count());
+        foreach (var state in taken)
+        {
+            Assert.Null(state.GetCurrent(0));
+            var arm = state.Skeleton.FindBone("arm")!;
+            Assert.Equal((50f, 0f, 0f), (arm.X, arm.Rotation, arm.WorldY - 100));
+            state.SetAnimation(0, "swing", true);
+            state.Update(0.5f);
+            Assert.Equal(90f, arm.Rotation, 3);
+        }
+    }
+
+    [Fact]
     public void Bones_FollowTheirParents_SoALimbStaysOnTheBodyWhateverTheBodyDoes()
     {
         var (skeleton, _) = Rig.Make();

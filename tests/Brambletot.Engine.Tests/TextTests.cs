@@ -42,10 +42,51 @@ public class TextMarkupTests
         Assert.Equal((30f, true, false), (styles[5].size, styles[5].italic, styles[5].hasColor));
         Assert.Equal((40f, false), (styles[6].size, styles[6].italic));
     }
+
+    [Fact]
+    public void Parse_OfTextWithoutMarkup_GivesEveryCharacterTheBaseStyle_InPlaceOfWhatTheListHeld()
+    {
+        var styles = new List<RichStyle>();
+        RichText.Parse("<color=red>old</color> and more", 10f, false, true, styles);
+        Assert.Equal("a b", RichText.Parse("a b", 12f, true, false, styles));
+        Assert.Equal(Enumerable.Repeat(new RichStyle { size = 12f, bold = true }, 3), styles);
+    }
 }
 
 public class TextLayoutTests
 {
+    [Fact]
+    public void LayoutsBuiltInTurn_EachKeepTheirOwnResult_AsIfBuiltAlone()
+    {
+        static TextSettings S(string text, float size) => new()
+        {
+            text = text, color = Color.White, font = "f", fontSize = size, richText = true, wordWrap = true,
+            alignment = TextAlignment.Left, verticalAlignment = TextVerticalAlignment.Top, lineSpacing = 1f,
+        };
+        var glyphs = new FakeGlyphSource();
+        var rect = new Rect(0, 0, 200, 100);
+        var long1 = S("<b>Big</b> dog <color=red>runs</color> far away from home", 20);
+        var a = new TextLayout();
+        var b = new TextLayout();
+        a.Build(long1, rect, 1f, glyphs, false);
+        b.Build(S("Cat", 30), rect, 1f, glyphs, false);
+        a.Build(long1, new Rect(0, 0, 150, 100), 1f, glyphs, true);
+        var long2 = S("A much longer line than before, to <i>grow</i> what builds share", 10);
+        b.Build(long2, rect, 1f, glyphs, false);
+        var alone = new TextLayout();
+        alone.Build(long1, new Rect(0, 0, 150, 100), 1f, glyphs, false);
+        var bAlone = new TextLayout();
+        bAlone.Build(long2, rect, 1f, glyphs, false);
+
+        static string Dump(TextLayoutInfo i) =>
+            $"{i.plainText}|{i.characterCount}|{i.lineCount}|" +
+            string.Join(";", Enumerable.Range(0, i.characterCount).Select(c => $"{i.characters[c].bottomLeft}{i.characters[c].topRight}{i.characters[c].bold}{i.characters[c].color}")) + "|" +
+            string.Join(";", Enumerable.Range(0, i.materialCount).Select(m => string.Join(",", i.materials[m].vertices) + string.Join(",", i.materials[m].colors32)));
+        Assert.Equal(Dump(alone.Info), Dump(a.Info));
+        Assert.Equal(Dump(bAlone.Info), Dump(b.Info));
+        Assert.Equal(3, a.Info.lineCount);
+    }
+
     // Fake glyphs at ppu 1: advance 0.5 × size (bold 0.6), ascent 0.8, descent 0.2, line 1.2.
     private static TextLayoutInfo Lay(string text, Rect rect, TextAlignment h = TextAlignment.Left, TextVerticalAlignment v = TextVerticalAlignment.Top,
         float size = 20, bool wrap = true, float spacing = 1f, bool autoSize = false, float min = 0, float max = 0)

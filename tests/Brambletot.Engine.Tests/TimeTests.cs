@@ -18,6 +18,18 @@ public class Scheduler : Component
     public void Throws() => throw new InvalidOperationException("timed boom");
 }
 
+/// <summary>A scheduler of its own kind with an override, a hiding method and the base's private ones.</summary>
+public class LoudScheduler : Scheduler
+{
+    public virtual void Shout() => calls.Add($"{Name}.shout");
+    public new void Pong() => calls.Add($"{Name}.PONG");
+}
+
+public class LouderScheduler : LoudScheduler
+{
+    public override void Shout() => calls.Add($"{Name}.SHOUT");
+}
+
 /// <summary>Routines that wait, nest, stop themselves or wait on others.</summary>
 public class RoutineHost : Component
 {
@@ -121,6 +133,25 @@ public class FrameTimeTests
         tw.Time.FixedDeltaTime = 0.02f;
         tw.Step(1, 0.02f);
         Assert.Equal(1, counter.steps - before);
+    }
+
+    [Fact]
+    public void TimedCallsFoundOncePerType_CallEachComponentsOwn_InheritedPrivateOverriddenAndHidden()
+    {
+        using var tw = new TestWorld();
+        var a = tw.Add<LoudScheduler>("A");
+        var b = tw.Add<LoudScheduler>("B");
+        var c = tw.Add<LouderScheduler>("C");
+        foreach (var s in new Scheduler[] { a, b, c })
+            foreach (var op in new[] { "First", "Shout", "Pong" }) s.Schedule(op, 0.05f);
+        tw.Advance(0.1f);
+        Assert.Equal(["A.First"], a.log);
+        Assert.Equal(["B.First"], b.log);
+        Assert.Equal(["C.First"], c.log);
+        Assert.Equal(["A.shout", "A.PONG"], a.calls);
+        Assert.Equal(["B.shout", "B.PONG"], b.calls);
+        Assert.Equal(["C.SHOUT", "C.PONG"], c.calls);
+        Assert.Empty(tw.Log.Errors);
     }
 
     [Theory]
@@ -334,6 +365,24 @@ public class RoutineTests
         var innerB = h.trace.Single(t => t.StartsWith("inner:b"));
         var outerB = h.trace.Single(t => t.StartsWith("outer:b"));
         Assert.Equal(innerB.Split('@')[1], outerB.Split('@')[1]); // outer goes on in the same frame
+    }
+
+    [Fact]
+    public void WaitsOfOneLength_StartedAtDifferentTimes_EachEndAtTheirOwnTime()
+    {
+        using var tw = new TestWorld();
+        var h = tw.Add<RoutineHost>("H");
+        Assert.Same(Wait.Seconds(0.1f), Wait.Seconds(0.1f));   // one object for a length waited again and again
+        Assert.NotSame(Wait.Seconds(0.1f), Wait.RealSeconds(0.1f));
+        h.StartRoutine(h.Body(() => Wait.Seconds(0.1f), "first"));
+        tw.Step(3);
+        h.StartRoutine(h.Body(() => Wait.Seconds(0.1f), "second"));
+        tw.Step(10);
+        var begun = h.trace.Where(t => t.Contains(":begin")).Select(t => int.Parse(t.Split('@')[1])).ToArray();
+        var resumed = h.trace.Where(t => t.Contains(":resumed")).Select(t => int.Parse(t.Split('@')[1])).ToArray();
+        Assert.Equal(2, resumed.Length);
+        Assert.Equal(resumed[0] - begun[0], resumed[1] - begun[1]);
+        Assert.Equal(3, resumed[1] - resumed[0]);
     }
 
     [Fact]

@@ -10,8 +10,9 @@ namespace Brambletot.Engine.Desktop.Drawing;
 /// <summary>
 /// Draws known pictures through every drawing path of the host on the real graphics device and
 /// compares pixels: plain colour with premultiplied blending, clip rectangles, an engine picture
-/// uploaded and uploaded again after it changes, and an off-screen target read back rows top to
-/// bottom. Prints one line per check; the run fails when any check fails.
+/// uploaded and uploaded again after it changes, then released while its list still names it (it
+/// draws nothing) and its GPU texture taken by the next picture of its size, and an off-screen
+/// target read back rows top to bottom. Prints one line per check; the run fails when any check fails.
 /// </summary>
 public sealed class DrawCheck
 {
@@ -22,6 +23,7 @@ public sealed class DrawCheck
     private readonly RenderTarget _target = new(8, 8);
     private readonly DrawList _offscreen;
     private readonly EngineTexture _picture = new("check/picture", Solid(0, 0, 255, 255));
+    private readonly EngineTexture _next = new("check/next-picture", Solid(0, 255, 255, 255));
     private readonly List<string> _failures = new();
     private ImageData? _readBack;
     private int _frame;
@@ -89,6 +91,14 @@ public sealed class DrawCheck
         else if (_frame == 2)
         {
             Expect("engine picture after it changed", At(350, 50), new XnaColor(255, 255, 0));
+            _picture.Release();
+            _window.Quads.Add(Quad(_next, 400, 0, 500, 100, EngineColor.White));
+        }
+        else if (_frame == 3)
+        {
+            Expect("released picture still in the list", At(350, 50), new XnaColor(0, 0, 0));
+            Expect("next picture of that size", At(450, 50), new XnaColor(0, 255, 255));
+            if (_game.Executor is not { Textures.Reused: 1 }) Fail("next picture of that size", "it did not take the released picture's texture");
         }
         else if (_frame == Frames)
         {

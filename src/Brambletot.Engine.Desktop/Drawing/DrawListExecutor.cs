@@ -12,7 +12,10 @@ namespace Brambletot.Engine.Desktop.Drawing;
 /// quads in list order, batched per texture and clip rectangle, premultiplied alpha blending,
 /// an orthographic projection in target pixels with the origin at the top left. Uploads
 /// engine pictures when their version changes and reads targets back when asked; a recording
-/// can have the window's list stopped after the cameras' quads (<see cref="WindowSplit"/>). What the
+/// can have the window's list stopped after the cameras' quads (<see cref="WindowSplit"/>). A picture
+/// released by the engine hands its GPU texture to <see cref="Textures"/>, and an upload takes one of
+/// the same size from there before making a new one; a quad naming a released picture (no pixels,
+/// no texture) draws nothing. What the
 /// device refuses costs only itself: a picture that cannot be uploaded is left out (until it
 /// changes) and a list that fails is dropped, each reported once, and the rest is drawn.
 /// </summary>
@@ -27,12 +30,15 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
     private int _targetWidth, _targetHeight;
     private readonly FaultReports? _faults;
     private readonly Dictionary<EngineTexture, int> _refused = new(ReferenceEqualityComparer.Instance);
+    private readonly Action<object> _giveBack;
 
     /// <param name="faults">Where failures are reported (the world's); null: the log.</param>
     public DrawListExecutor(GraphicsDevice device, FaultReports? faults = null)
     {
         _device = device;
         _faults = faults;
+        Textures = new TexturePool<Texture2D>(static t => (t.Width, t.Height), static t => t.Dispose());
+        _giveBack = handle => { if (handle is Texture2D gpu && !gpu.IsDisposed) Textures.Return(gpu); };
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData(new[] { XnaColor.White });
         _effect = new BasicEffect(device)
@@ -50,6 +56,9 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
 
     /// <summary>Told where the window's list is split, and called there (a recording takes the cameras' picture).</summary>
     public IWindowSplit? WindowSplit { get; set; }
+
+    /// <summary>GPU textures of released pictures, for uploads of the same size.</summary>
+    public TexturePool<Texture2D> Textures { get; }
 
     /// <summary>Batches drawn by the last <see cref="Execute"/> call (diagnostics, benchmarks).</summary>
     public int DrawCalls { get; private set; }
@@ -122,6 +131,8 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
     protected override object? Resolve(EngineTexture? texture)
     {
         if (texture == null) return _white;
+        // Released since the list was made: nothing to draw (never the plain white of a missing texture).
+        if (texture.Image == null && texture.HostHandle == null) return null;
         if (texture.Image != null && texture.Version != texture.UploadedVersion)
         {
             if (_refused.TryGetValue(texture, out int version) && version == texture.Version) return null;
@@ -175,9 +186,12 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
         var image = texture.Image!;
         if (texture.HostHandle is not Texture2D gpu || gpu.Width != image.Width || gpu.Height != image.Height)
         {
-            (texture.HostHandle as Texture2D)?.Dispose();
-            gpu = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = texture.Key };
+            if (texture.HostHandle is Texture2D old) Textures.Return(old);
+            texture.HostHandle = null;
+            gpu = Textures.Take(image.Width, image.Height) ?? new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+            gpu.Name = texture.Key;
             texture.HostHandle = gpu;
+            texture.HostRelease = _giveBack;
         }
         gpu.SetData(image.Pixels);
         texture.UploadedVersion = texture.Version;
@@ -209,6 +223,7 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
     {
         _effect.Dispose();
         _white.Dispose();
+        Textures.Dispose();
         _unclipped.Dispose();
         _clipped.Dispose();
     }

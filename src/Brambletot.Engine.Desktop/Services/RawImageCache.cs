@@ -51,7 +51,10 @@ public sealed class RawImageCache : IPictureCache
         return Path.Combine(_folder, $"{safe}-{Hash(key + "\u0001" + _tag):x8}-{width}x{height}.rgba");
     }
 
-    public ImageData? TryRead(string key, int width, int height)
+    public ImageData? TryRead(string key, int width, int height) => TryRead(key, width, height, null);
+
+    /// <summary>As <see cref="TryRead(string, int, int)"/>, inflating into <paramref name="into"/> when it is width × height × 4 bytes.</summary>
+    public ImageData? TryRead(string key, int width, int height, byte[]? into)
     {
         var path = PathFor(key, width, height);
         Span<byte> header = stackalloc byte[HeaderSize];
@@ -69,7 +72,7 @@ public sealed class RawImageCache : IPictureCache
             if (stored != length - HeaderSize) return Unusable(path, $"{length - HeaderSize} bytes of pixels instead of {stored}");
             // Inflated straight into the picture's own buffer: reading a cached picture makes
             // next to no garbage besides it.
-            pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
+            pixels = into != null && into.Length == width * height * 4 ? into : GC.AllocateUninitializedArray<byte>(width * height * 4);
             problem = Inflate(f, pixels) ?? (BinaryPrimitives.ReadUInt64LittleEndian(header[24..]) != Checksum(pixels) ? "the pixels do not match their checksum" : null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -77,9 +77,10 @@ public sealed class SkeletonAnimation : Renderer
             return;
         }
         AnimationStateData = data;
-        Skeleton = new Skeleton(data.SkeletonData);
-        AnimationState = new AnimationState(data, Skeleton) { Label = who };
-        PrepareAttachments(data.SkeletonData);
+        AnimationState = data.NewState();
+        AnimationState.Label = who;
+        Skeleton = AnimationState.Skeleton;
+        PrepareAttachments(data);
         MeasurePose();
         if (boundsCollider) FitCollider();
         if (!string.IsNullOrEmpty(animationName) && AnimationState.SetAnimation(0, animationName, loop) != null) AnimationState.Apply();
@@ -93,21 +94,11 @@ public sealed class SkeletonAnimation : Renderer
         MeasurePose();
     }
 
-    private void PrepareAttachments(SkeletonData data)
+    private void PrepareAttachments(AnimationStateData data)
     {
-        int n = data.Attachments.Count;
-        _sprites = new Sprite?[n];
-        _attach = new float[n * 4];
-        for (int i = 0; i < n; i++)
-        {
-            var a = data.Attachments[i];
-            float r = a.Rotation * (MathF.PI / 180f), cos = MathF.Cos(r), sin = MathF.Sin(r);
-            _attach[i * 4] = cos * a.ScaleX;
-            _attach[i * 4 + 1] = -sin * a.ScaleY;
-            _attach[i * 4 + 2] = sin * a.ScaleX;
-            _attach[i * 4 + 3] = cos * a.ScaleY;
-        }
-        AskForPictures(data);
+        _sprites = new Sprite?[data.SkeletonData.Attachments.Count];
+        _attach = data.AttachmentParts;   // the same for every character of the rig: read only
+        AskForPictures(data.SkeletonData);
     }
 
     private void AskForPictures(SkeletonData data)

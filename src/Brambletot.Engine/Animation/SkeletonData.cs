@@ -185,4 +185,52 @@ public sealed class AnimationStateData
     public IReadOnlyList<Animation> Animations => SkeletonData.Animations;
     /// <summary>The names of <see cref="Animations"/>, in the same order.</summary>
     public IReadOnlyList<string> AnimationNames { get; }
+
+    // Poses made ahead (a book's preparation) for the characters that will need one; never handed out twice.
+    private readonly Stack<AnimationState> _ahead = new();
+    private float[]? _attachmentParts;
+
+    /// <summary>Poses waiting to be taken by <see cref="NewState"/>.</summary>
+    public int ReadyCount { get { lock (_ahead) return _ahead.Count; } }
+
+    /// <summary>
+    /// Makes poses ahead until <paramref name="count"/> are waiting (any thread: a book's
+    /// preparation, for the characters it shows), so a character appearing later takes one
+    /// instead of building its bones then.
+    /// </summary>
+    public void MakeAhead(int count)
+    {
+        lock (_ahead)
+            while (_ahead.Count < count) _ahead.Push(new AnimationState(this, new Skeleton(SkeletonData)));
+    }
+
+    /// <summary>A fresh animation state over a skeleton in its setup pose: one made ahead when one is waiting.</summary>
+    public AnimationState NewState()
+    {
+        AnimationState? state = null;
+        lock (_ahead) if (_ahead.Count > 0) state = _ahead.Pop();
+        if (state == null) return new AnimationState(this, new Skeleton(SkeletonData));
+        state.Skeleton.SetToSetupPose();
+        state.Skeleton.UpdateWorldTransform();
+        return state;
+    }
+
+    /// <summary>Each attachment's own 2×2 part (its scale, then its rotation), four numbers an attachment, worked out once.</summary>
+    internal float[] AttachmentParts => _attachmentParts ??= MakeAttachmentParts(SkeletonData);
+
+    private static float[] MakeAttachmentParts(SkeletonData data)
+    {
+        int n = data.Attachments.Count;
+        var parts = new float[n * 4];
+        for (int i = 0; i < n; i++)
+        {
+            var a = data.Attachments[i];
+            float r = a.Rotation * (MathF.PI / 180f), cos = MathF.Cos(r), sin = MathF.Sin(r);
+            parts[i * 4] = cos * a.ScaleX;
+            parts[i * 4 + 1] = -sin * a.ScaleY;
+            parts[i * 4 + 2] = sin * a.ScaleX;
+            parts[i * 4 + 3] = cos * a.ScaleY;
+        }
+        return parts;
+    }
 }

@@ -82,7 +82,9 @@ public sealed class ContentLoader : IEngineSystem
                     return (null, failure);
                 }
             }
-            return (sprite!.Texture.Image != null ? sprite : null, null);
+            // Released while it waited (a book left meanwhile): asked for again.
+            if (sprite!.Texture.IsReleased) ContentService.Of(_world)?.GetSprite(reference);
+            return (sprite.Texture.Image != null ? sprite : null, null);
         });
         return tcs.Task;
     }

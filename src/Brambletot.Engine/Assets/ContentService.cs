@@ -14,7 +14,10 @@ namespace Brambletot.Engine.Assets;
 /// Requests may come from any thread (scene preparation); textures change only on the main thread.
 /// Pictures are kept in memory and, given a picture cache, between runs. When the screen's
 /// scale changes, loaded pictures are drawn again at the new size and replace the old pixels.
-/// The art source must allow drawing from several threads at once.
+/// <see cref="ReleaseAllBut"/> lets go of the pixels of pictures nobody needs any more (their
+/// textures stay, empty, so a holder left over simply sees them come back); the pixel arrays of
+/// released and replaced pictures go to <see cref="Buffers"/>, from which the next picture of the
+/// same size is read or drawn. The art source must allow drawing from several threads at once.
 /// </summary>
 public sealed class ContentService : IEngineSystem, IDrawLayer
 {
@@ -52,6 +55,8 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
     private readonly IPictureCache? _disk;
     private int _pending;
     private int _screenVersion = -1;
+    private readonly Action<Texture> _wanted;
+    private readonly HashSet<Texture> _awaited = new(ReferenceEqualityComparer.Instance);
 
     /// <param name="world">The world whose screen decides the resolution.</param>
     /// <param name="art">Draws the pictures.</param>
@@ -64,11 +69,30 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
         Art = art;
         _runInBackground = runInBackground ?? (a => ThreadPool.UnsafeQueueUserWorkItem(static s => s(), a, preferLocal: false));
         _disk = cache;
+        _wanted = AskedAgain;
         ResolutionScale = Quantise(ScreenInfo.Of(world).DesignScale);
         ByWorld.AddOrUpdate(world, this);
     }
 
     public IArtSource Art { get; }
+
+    /// <summary>Pixel arrays nobody uses any more, for the next pictures of their sizes.</summary>
+    public PixelBufferPool Buffers { get; } = new();
+
+    /// <summary>Pictures with pixels now, and the bytes of their pixels (diagnostics, benchmarks).</summary>
+    public (int Count, long Bytes) Held()
+    {
+        int n = 0;
+        long bytes = 0;
+        lock (_gate)
+            foreach (var e in _entries.Values)
+                if (e.Texture.Image is { } image) { n++; bytes += image.Pixels.LongLength; }
+        return (n, bytes);
+    }
+
+    /// <summary>Pictures released and then asked for again (diagnostics, tests).</summary>
+    public int AskedAgainCount { get; private set; }
+
     public int MaxTextureSize { get; set; } = 4096;
 
     /// <summary>Texture pixels per design pixel.</summary>
@@ -85,6 +109,12 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
     {
         lock (_gate) if (_entries.ContainsKey(key)) return true;
         return Art.Has(key);
+    }
+
+    /// <summary>True when the texture is one of this service's pictures (not a font atlas, a photo or a target).</summary>
+    public bool Owns(Texture texture)
+    {
+        lock (_gate) return _entries.TryGetValue(texture.Key, out var e) && ReferenceEquals(e.Texture, texture);
     }
 
     /// <summary>Pixel size of a picture at a scale, capped to the largest texture side.</summary>
@@ -149,6 +179,47 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
         if (OnMainThread) op.Check();
         if (!op.IsDone) lock (_gate) _operations.Add(op);
         return op;
+    }
+
+    /// <summary>
+    /// On the main thread: lets go of the pixels (and the host's texture) of every picture that
+    /// has or is getting them, except those in <paramref name="keep"/> and those a load operation
+    /// still waits for. Each released texture stays its key's: asking for the key again, or
+    /// drawing a sprite someone kept, reads it back (from the picture cache when there is one).
+    /// Returns how many were released.
+    /// </summary>
+    public int ReleaseAllBut(IReadOnlySet<Texture> keep)
+    {
+        if (!OnMainThread) throw new InvalidOperationException("pictures are released on the main thread");
+        int released = 0;
+        lock (_gate)
+        {
+            _awaited.Clear();
+            foreach (var op in _operations) op.AddTexturesTo(_awaited);
+            foreach (var e in _entries.Values)
+            {
+                if (e.Texture.Image == null && e.Pending == null) continue;
+                if (keep.Contains(e.Texture) || _awaited.Contains(e.Texture)) continue;
+                // A picture on its way is superseded: its pixels go to the pool when it arrives.
+                e.Pending = null;
+                if (e.Texture.Release() is { } image) Buffers.Return(image.Pixels);
+                released++;
+            }
+            _awaited.Clear();
+        }
+        return released;
+    }
+
+    /// <summary>A released texture somebody still draws: its pixels are had again.</summary>
+    private void AskedAgain(Texture texture)
+    {
+        lock (_gate)
+        {
+            if (!_entries.TryGetValue(texture.Key, out var e) || !ReferenceEquals(e.Texture, texture)) return;
+            if (e.Texture.Image != null || e.Pending != null) return;
+            AskedAgainCount++;
+            Schedule(e);
+        }
     }
 
     /// <summary>Forgets a picture (its texture keeps what it has; a later request draws it anew).</summary>
@@ -224,7 +295,7 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
                 if (_reportedMissing.Add(key)) Log.Error($"No picture for content key '{key}'");
                 return null;
             }
-            var tex = new Texture(key, null);
+            var tex = new Texture(key, null) { Wanted = _wanted };
             var sprite = new Sprite(key, tex, new Vector2(i.Width, i.Height) / Sprite.DesignPixelsPerUnit, new Vector2(i.PivotX, i.PivotY));
             var e = new Entry { Key = key, Info = i, Texture = tex, Sprite = sprite };
             _entries[key] = e;
@@ -259,12 +330,23 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
     private void Run(Job job)
     {
         var key = job.Entry.Key;
+        bool superseded;
+        lock (_gate) superseded = !ReferenceEquals(job.Entry.Pending, job);
+        if (superseded)
+        {
+            // Released (or asked at another size) before it started: nobody wants these pixels.
+            Volatile.Write(ref job.State, 2);
+            job.Done.Set();
+            return;
+        }
+        // A released picture's array of the same size, when the pool has one.
+        var into = Buffers.TryRent(job.Width * job.Height * 4);
         try
         {
-            job.Result = _disk?.TryRead(key, job.Width, job.Height);
+            job.Result = _disk == null ? null : into != null ? _disk.TryRead(key, job.Width, job.Height, into) : _disk.TryRead(key, job.Width, job.Height);
             if (job.Result == null)
             {
-                job.Result = Art.Draw(key, job.Width, job.Height);
+                job.Result = into != null ? Art.Draw(key, job.Width, job.Height, into) : Art.Draw(key, job.Width, job.Height);
                 if (job.Result != null) _disk?.Write(key, job.Result);
             }
         }
@@ -275,6 +357,7 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
         }
         finally
         {
+            if (into != null && !ReferenceEquals(job.Result?.Pixels, into)) Buffers.Return(into);
             Volatile.Write(ref job.State, 2);
             job.Done.Set();
         }
@@ -286,9 +369,15 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
         if (Interlocked.CompareExchange(ref job.State, -1, 2) != 2) return;
         Interlocked.Decrement(ref _pending);
         var e = job.Entry;
+        ImageData? old;
         lock (_gate)
         {
-            if (!ReferenceEquals(e.Pending, job)) return;
+            if (!ReferenceEquals(e.Pending, job))
+            {
+                // Superseded (a later size, or released meanwhile): nobody has seen these pixels.
+                if (job.Result != null) Buffers.Return(job.Result.Pixels);
+                return;
+            }
             e.Pending = null;
             if (job.Result == null)
             {
@@ -297,8 +386,11 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
             }
             e.Width = job.Result.Width;
             e.Height = job.Result.Height;
+            old = e.Texture.Image;
+            e.Texture.Replace(job.Result);
         }
-        e.Texture.Replace(job.Result);
+        // The old pixels of a picture drawn again at a new size: the host uploads from the texture's current image only.
+        if (old != null && !ReferenceEquals(old.Pixels, job.Result.Pixels)) Buffers.Return(old.Pixels);
     }
 
     /// <summary>The content service of a world, or null when none is installed.</summary>
@@ -325,6 +417,11 @@ public sealed class ContentLoadOperation : IAwaitableOperation
 
     /// <summary>Raised once, on the main thread, when every picture has its pixels.</summary>
     public event Action<ContentLoadOperation>? Completed;
+
+    internal void AddTexturesTo(HashSet<Texture> set)
+    {
+        foreach (var t in _textures) set.Add(t);
+    }
 
     internal void Check()
     {

@@ -55,6 +55,21 @@ public sealed class AudioClips
         lock (_gate) _clips.Remove(normal);
     }
 
+    /// <summary>
+    /// Forgets every clip whose path starts with <paramref name="prefix"/>, but those
+    /// <paramref name="keep"/> spares; how many were forgotten. Voices playing keep theirs, and a
+    /// clip asked for again is decoded again.
+    /// </summary>
+    public int ReleaseUnder(string prefix, Func<string, bool>? keep = null)
+    {
+        lock (_gate)
+        {
+            var gone = _clips.Keys.Where(p => p.StartsWith(prefix, StringComparison.Ordinal) && keep?.Invoke(p) != true).ToList();
+            foreach (var p in gone) _clips.Remove(p);
+            return gone.Count;
+        }
+    }
+
     private AudioClip? Decode(string path)
     {
         var files = _world.Services.TryGet<IContentFiles>();

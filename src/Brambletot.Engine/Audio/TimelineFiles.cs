@@ -34,6 +34,15 @@ public sealed class TimelineFiles
     /// <summary>The timeline at <paramref name="path"/> has been read (or is being read).</summary>
     public bool Has(string path) => path != null && _files.ContainsKey(path);
 
+    /// <summary>Forgets the timelines whose paths start with <paramref name="prefix"/> (read again when next asked for); how many.</summary>
+    public int ReleaseUnder(string prefix)
+    {
+        int n = 0;
+        foreach (var path in _files.Keys)
+            if (path.StartsWith(prefix, StringComparison.Ordinal) && _files.TryRemove(path, out _)) n++;
+        return n;
+    }
+
     /// <summary>Timeline files read so far.</summary>
     public int Reads => Volatile.Read(ref _reads);
 }

@@ -53,6 +53,17 @@ public sealed class TimingSystem : IEngineSystem
         return data;
     }
 
+    /// <summary>
+    /// Forgets the timelines whose paths start with <paramref name="prefix"/>, here and in the
+    /// world's <see cref="TimelineFiles"/> (read again when next asked for); how many timelines that was.
+    /// </summary>
+    public int ReleaseUnder(string prefix)
+    {
+        var gone = _files.Keys.Where(p => p.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+        foreach (var p in gone) _files.Remove(p);
+        return Math.Max(gone.Count, TimelineFiles.Of(AudioClips.Of(_world)).ReleaseUnder(prefix));
+    }
+
     private static TimingData NoFile()
     {
         Log.Error("A voice timeline names no file; the voice is skipped");

@@ -19,7 +19,6 @@ public abstract class Component : ILiveness
     private bool _destroyPending;
     internal bool StartQueued;    // in the life cycle's list of pending starts
     internal int FrameSlot = -1, LateSlot = -1, FixedSlot = -1;
-    internal Dictionary<string, Action>? TimedCallCache;
 
     public SceneObject SceneObject => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
     public Transform Transform => SceneObject.Transform;

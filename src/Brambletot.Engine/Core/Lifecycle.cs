@@ -87,7 +87,9 @@ internal sealed class Lifecycle
     private readonly World _world;
     private readonly List<Component> _pendingStarts = new();
     private readonly List<Component> _startBatch = new();
-    private readonly List<SceneObject> _scratch = new();
+    // Lists for the walks of (de)activation, which nest when moments switch other objects on or off.
+    private readonly ListPool<SceneObject> _objectLists = new();
+    private readonly ListPool<Component> _componentLists = new();
 
     public readonly UpdateList Frame = new(c => c.FrameSlot, (c, i) => c.FrameSlot = i);
     public readonly UpdateList Late = new(c => c.LateSlot, (c, i) => c.LateSlot = i);
@@ -101,16 +103,26 @@ internal sealed class Lifecycle
     /// <summary>Runs created then enabled for every component of an object tree that just became active, in load order.</summary>
     public void Activate(SceneObject root)
     {
-        var list = new List<SceneObject>();
-        root.CollectSelfAndDescendants(list);
-        foreach (var o in list)
+        var list = _objectLists.Take();
+        var components = _componentLists.Take();
+        try
         {
-            if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components.ToArray())
+            root.CollectSelfAndDescendants(list);
+            foreach (var o in list)
             {
-                if (!o.ActiveInHierarchy) break;
-                ActivateComponent(c);
+                if (!o.ActiveInHierarchy) continue;
+                o.Components.CopyTo(components);
+                foreach (var c in components)
+                {
+                    if (!o.ActiveInHierarchy) break;
+                    ActivateComponent(c);
+                }
             }
+        }
+        finally
+        {
+            _objectLists.Give(list);
+            _componentLists.Give(components);
         }
     }
 
@@ -154,16 +166,25 @@ internal sealed class Lifecycle
     /// <summary>The tree under <paramref name="root"/> stopped being active: disabled moments, routines end.</summary>
     public void Deactivate(SceneObject root)
     {
-        _scratch.Clear();
-        root.CollectSelfAndDescendants(_scratch);
-        var list = _scratch.ToArray();
-        foreach (var o in list)
+        var list = _objectLists.Take();
+        var components = _componentLists.Take();
+        try
         {
-            foreach (var c in o.Components.ToArray())
+            root.CollectSelfAndDescendants(list);
+            foreach (var o in list)
             {
-                AnnounceStopped(c);
-                Disable(c);
+                o.Components.CopyTo(components);
+                foreach (var c in components)
+                {
+                    AnnounceStopped(c);
+                    Disable(c);
+                }
             }
+        }
+        finally
+        {
+            _objectLists.Give(list);
+            _componentLists.Give(components);
         }
     }
 
@@ -317,5 +338,19 @@ internal sealed class Lifecycle
     private void AnnounceObjectsDestroyed(List<SceneObject> objects)
     {
         foreach (var o in _world.Systems.Observers) o.ObjectsDestroyed(objects);
+    }
+}
+
+/// <summary>Lists lent out and taken back (cleared), so walks that may nest reuse their lists. One thread only.</summary>
+internal sealed class ListPool<T>
+{
+    private readonly Stack<List<T>> _free = new();
+
+    public List<T> Take() => _free.Count > 0 ? _free.Pop() : new List<T>();
+
+    public void Give(List<T> list)
+    {
+        list.Clear();
+        _free.Push(list);
     }
 }

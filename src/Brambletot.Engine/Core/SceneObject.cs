@@ -71,7 +71,8 @@ public sealed class SceneObject : ILiveness
         get { foreach (var c in Transform.Children.ToArray()) yield return c.SceneObject; }
     }
 
-    public IReadOnlyList<Component> Components => _components;
+    /// <summary>The object's components in the order they were added (a view: <c>foreach</c> over it makes no garbage).</summary>
+    public ComponentList Components => new(_components);
 
     /// <summary>Slash-separated names from the scene root ("Page1/Dog/Head").</summary>
     public string Path
@@ -233,4 +234,29 @@ public sealed class SceneObject : ILiveness
     internal void SetActiveRaw(bool value) => _activeSelf = value;
 
     public override string ToString() => $"SceneObject({Path})";
+}
+
+/// <summary>
+/// A read-only view of an object's components. Enumerating it with <c>foreach</c> uses the
+/// list's own enumerator, so walking components on a frame or page-turn path leaves no garbage.
+/// </summary>
+public readonly struct ComponentList : IReadOnlyList<Component>
+{
+    private readonly List<Component> _items;
+
+    internal ComponentList(List<Component> items) => _items = items;
+
+    public int Count => _items.Count;
+    public Component this[int index] => _items[index];
+
+    public List<Component>.Enumerator GetEnumerator() => _items.GetEnumerator();
+    IEnumerator<Component> IEnumerable<Component>.GetEnumerator() => _items.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _items.GetEnumerator();
+
+    /// <summary>Copies the components into <paramref name="into"/> (cleared first), for walks during which they may change.</summary>
+    public void CopyTo(List<Component> into)
+    {
+        into.Clear();
+        into.AddRange(_items);
+    }
 }

@@ -248,6 +248,38 @@ public sealed class World
         return list;
     }
 
+    /// <summary>
+    /// As <see cref="FindComponents(Type, bool)"/>, into a list the caller keeps (cleared first),
+    /// walking the objects without making any garbage.
+    /// </summary>
+    public void FindComponents(Type type, bool includeInactive, List<Component> into)
+    {
+        into.Clear();
+        if (Scenes.ActiveScene is { } active) Collect(active, type, includeInactive, into);
+        Collect(_keptScene, type, includeInactive, into);
+
+        static void Collect(Scene scene, Type type, bool includeInactive, List<Component> into)
+        {
+            var roots = scene.RootsInternal;
+            for (int i = 0; i < roots.Count; i++) Visit(roots[i], type, includeInactive, into);
+        }
+
+        static void Visit(SceneObject o, Type type, bool includeInactive, List<Component> into)
+        {
+            if (includeInactive || o.ActiveInHierarchy)
+            {
+                var cs = o.Components;
+                for (int i = 0; i < cs.Count; i++)
+                {
+                    var c = cs[i];
+                    if (type.IsInstanceOfType(c) && c.IsAlive && (includeInactive || c.Enabled)) into.Add(c);
+                }
+            }
+            var children = o.Transform.Children;
+            for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject, type, includeInactive, into);
+        }
+    }
+
     public List<Component> FindComponents(Type type, bool includeInactive = false)
     {
         var list = new List<Component>();

@@ -22,8 +22,8 @@ public sealed class SceneDataBuilder : ISceneBuilder
 
     /// <summary>
     /// The world whose pictures an asynchronous load (one that reports progress) draws before it
-    /// is done: every picture the scene's fields name, on all its pages, so the scene never waits
-    /// for them once entered.
+    /// is done: every picture the scene's fields name, on all its pages, and the rigs of the
+    /// characters it names with their pictures, so the scene never waits for them once entered.
     /// </summary>
     public World? PicturesOf { get; init; }
 
@@ -55,39 +55,34 @@ public sealed class SceneDataBuilder : ISceneBuilder
             foreach (var clip in reader.ClipsNamed) Clips.Get(clip);
             if (progress != null) ReadVoices(Files, Clips, reader.TextsNamed);
         }
-        if (progress != null && PicturesOf != null && Assets.ContentService.OfAnyThread(PicturesOf) is { } pictures)
-            DrawPictures(pictures, reader.TextsNamed, new Scaled(progress, ReadShare, 1 - ReadShare));
-        return new PreparedSceneData(main, reader.Files) { SkeletonsAhead = progress != null ? reader.SkeletonsNamed : [] };
+        if (progress != null && PicturesOf != null)
+        {
+            // The rigs of the book's characters, and their pictures with the scene's own.
+            var rigPictures = BuildRigs(PicturesOf, reader.SkeletonUses(main.Path));
+            if (Assets.ContentService.OfAnyThread(PicturesOf) is { } pictures)
+                DrawPictures(pictures, [.. reader.TextsNamed, .. rigPictures], new Scaled(progress, ReadShare, 1 - ReadShare));
+        }
+        return new PreparedSceneData(main, reader.Files);
     }
 
     /// <summary>
-    /// Builds the rigs of a scene's characters (hidden pages too), one a frame once the scene is
-    /// entered, and asks for their pictures, so a character's first appearance on a later page
-    /// neither builds its rig nor waits for its pictures. The skeleton library is the main
-    /// thread's, hence not while preparing; one a frame keeps the opening frames short.
+    /// Builds the rigs of a scene's characters (hidden pages too) in the world's skeleton library,
+    /// makes a pose ahead for each character, and names the pictures of their attachments, so a
+    /// character's first appearance on a later page neither builds its rig or bones nor waits for
+    /// its pictures.
     /// </summary>
-    private sealed class SkeletonsAhead : IEngineSystem
+    private static List<string> BuildRigs(World world, IReadOnlyDictionary<string, int> uses)
     {
-        private readonly Queue<string> _names = new();
-
-        public static void Queue(World world, IEnumerable<string> names)
+        var images = new List<string>();
+        if (uses.Count == 0 || Animation.SkeletonLibrary.OfAnyThread(world) is not { } library) return images;
+        foreach (var (name, count) in uses)
         {
-            var ahead = world.Systems.TryGet<SkeletonsAhead>();
-            if (ahead == null)
-            {
-                ahead = world.Systems.Register(new SkeletonsAhead());
-                world.AddSystem(ahead);
-            }
-            foreach (var n in names) ahead._names.Enqueue(n);
-        }
-
-        public void Tick(World world)
-        {
-            if (!_names.TryDequeue(out var name)) return;
-            if (Animation.SkeletonLibrary.Of(world).Get(name) is not { } data || Assets.ContentService.Of(world) is not { } content) return;
+            if (library.GetAnyThread(name) is not { } data) continue;
+            data.MakeAhead(count);
             foreach (var a in data.SkeletonData.Attachments)
-                if (!string.IsNullOrEmpty(a.Image) && content.Has(a.Image)) content.GetSprite(a.Image);
+                if (!string.IsNullOrEmpty(a.Image)) images.Add(a.Image);
         }
+        return images;
     }
 
     /// <summary>
@@ -113,11 +108,12 @@ public sealed class SceneDataBuilder : ISceneBuilder
     private const float ReadShare = 0.3f;
 
     /// <summary>Starts every picture at once (drawn side by side by the content service's workers), then waits for each in turn.</summary>
-    private static void DrawPictures(Assets.ContentService content, IReadOnlyCollection<string> texts, IProgress<float> progress)
+    private static void DrawPictures(Assets.ContentService content, IEnumerable<string> texts, IProgress<float> progress)
     {
         var keys = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var t in texts)
-            if (content.Has(t) && content.GetSprite(t) != null) keys.Add(t);
+            if (seen.Add(t) && content.Has(t) && content.GetSprite(t) != null) keys.Add(t);
         for (int i = 0; i < keys.Count; i++)
         {
             content.GetSpriteNow(keys[i]);
@@ -137,7 +133,6 @@ public sealed class SceneDataBuilder : ISceneBuilder
             Log.Error($"{Path}: scene '{scene.Name}' was not prepared by its scene data builder");
             return false;
         }
-        if (data.SkeletonsAhead.Count > 0) SkeletonsAhead.Queue(scene.World, data.SkeletonsAhead);
         var problems = new Problems();
         try
         {

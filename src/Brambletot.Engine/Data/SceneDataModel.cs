@@ -192,6 +192,4 @@ internal sealed class PreparedSceneData
 
     public DataFile Main { get; }
     public Dictionary<string, DataFile?> Files { get; }
-    /// <summary>Skeletons whose rigs are built, one a frame, once the scene is entered (an asynchronous load: no character waits for its rig later).</summary>
-    public IReadOnlyCollection<string> SkeletonsAhead { get; init; } = [];
 }

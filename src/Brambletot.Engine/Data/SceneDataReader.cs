@@ -41,8 +41,35 @@ internal sealed class SceneDataReader
     /// <summary>The sounds the files read so far name (normalised content paths).</summary>
     public IReadOnlyCollection<string> ClipsNamed => _env.ClipsNamed;
 
-    /// <summary>The skeletons the animated characters of the files read so far name.</summary>
-    public HashSet<string> SkeletonsNamed { get; } = new(StringComparer.Ordinal);
+    // The skeletons each file's own animated characters name, and the templates each file places.
+    private readonly Dictionary<string, Dictionary<string, int>> _skeletonsIn = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> _templatesIn = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// How many animated characters a file puts in the scene for each skeleton: its own and
+    /// those of every template it places, as often as it places them (overrides not followed).
+    /// </summary>
+    public Dictionary<string, int> SkeletonUses(string path)
+    {
+        var uses = new Dictionary<string, int>(StringComparer.Ordinal);
+        Add(path, 1, 0);
+        return uses;
+
+        void Add(string file, int times, int depth)
+        {
+            if (depth > 32) return;   // templates placing themselves are reported when read
+            if (_skeletonsIn.TryGetValue(file, out var own))
+                foreach (var (name, n) in own) uses[name] = uses.GetValueOrDefault(name) + n * times;
+            if (_templatesIn.TryGetValue(file, out var placed))
+                foreach (var t in placed) Add(t, times, depth + 1);
+        }
+    }
+
+    private static void Count<TKey>(Dictionary<string, TKey> into, string file, Action<TKey> add) where TKey : new()
+    {
+        if (!into.TryGetValue(file, out var v)) into[file] = v = new TKey();
+        add(v);
+    }
 
     /// <summary>The short texts the files read so far hold in their fields (picture keys among them).</summary>
     public IReadOnlyCollection<string> TextsNamed => _env.TextsNamed;
@@ -215,6 +242,7 @@ internal sealed class SceneDataReader
         string effective = name ?? (template is { Roots.Count: > 0 } ? template.Roots[0].EffectiveName : $"[{index}]");
         var w = fileWhere.At(Join(parentPath, effective));
         var entry = new ObjectEntry(w, effective) { Template = templatePath };
+        if (templatePath != null) Count(_templatesIn, fileWhere.File, l => l.Add(templatePath));
         entry.Props.Name = name;
 
         var allowed = isTemplate ? TemplateKeys : ObjectKeys;
@@ -374,7 +402,7 @@ internal sealed class SceneDataReader
             if (typeof(Animation.SkeletonAnimation).IsAssignableFrom(type)
                 && fields.TryGetProperty(nameof(Animation.SkeletonAnimation.skeletonName), out var skeleton) && skeleton.ValueKind == JsonValueKind.String
                 && skeleton.GetString() is { Length: > 0 } name)
-                SkeletonsNamed.Add(name);
+                Count(_skeletonsIn, w.File, d => d[name] = d.GetValueOrDefault(name) + 1);
         }
         return ok;
     }

@@ -644,7 +644,9 @@ internal sealed class EventPlan : ValuePlan
                 receivers.AddRange(obj.Components);
             }
             if (!FindOperation(b, receivers, ctx, out var arg)) continue;
-            list.Add(b.Arg.HasValue ? new SceneEventBinding(target, b.Call, arg) : new SceneEventBinding(target, b.Call));
+            var binding = b.Arg.HasValue ? new SceneEventBinding(target, b.Call, arg) : new SceneEventBinding(target, b.Call);
+            binding.LookUpAhead(_eventArg);
+            list.Add(binding);
         }
         return ev;
     }

@@ -50,12 +50,60 @@ public sealed class Texture
     public object? HostHandle { get; set; }
     public int UploadedVersion { get; set; } = -1;
 
+    /// <summary>
+    /// Set by the host when it makes its handle: takes the handle back when the picture is
+    /// released (to reuse it for another picture or dispose of it). Called on the main thread.
+    /// </summary>
+    public Action<object>? HostRelease { get; set; }
+
+    /// <summary>True after <see cref="Release"/> until new pixels arrive.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>
+    /// Set by whoever released the picture: called once when a released picture is asked to be
+    /// drawn again (someone still holds it), so its pixels can be had again.
+    /// </summary>
+    public Action<Texture>? Wanted { get; set; }
+
+    private bool _wantedAsked;
+
     public void Replace(ImageData image)
     {
         Image = image;
         Width = image.Width;
         Height = image.Height;
         Version++;
+        IsReleased = false;
+        _wantedAsked = false;
+    }
+
+    /// <summary>
+    /// Lets go of the pixels and hands the host's handle back (<see cref="HostRelease"/>); the
+    /// texture draws nothing until <see cref="Replace"/> gives it pixels again. Main thread only.
+    /// Returns the pixels it held, which nobody draws any more (null when it had none).
+    /// </summary>
+    public ImageData? Release()
+    {
+        var image = Image;
+        Image = null;
+        if (HostHandle is { } handle)
+        {
+            HostHandle = null;
+            HostRelease?.Invoke(handle);
+        }
+        UploadedVersion = -1;
+        Version++;
+        IsReleased = true;
+        _wantedAsked = false;
+        return image;
+    }
+
+    /// <summary>A released texture someone asks to draw: tells <see cref="Wanted"/>, once until its pixels are back.</summary>
+    internal void AskAgain()
+    {
+        if (_wantedAsked || !IsReleased) return;
+        _wantedAsked = true;
+        Wanted?.Invoke(this);
     }
 }
 
@@ -132,8 +180,17 @@ public interface IArtSource
     /// <summary>Natural size in design pixels (1920×1080 frame) and pivot (0..1 from the bottom left).</summary>
     ArtInfo? Describe(string key);
 
-    /// <summary>Draws the picture at <paramref name="width"/>×<paramref name="height"/> pixels; null when unknown.</summary>
+    /// <summary>
+    /// Draws the picture at <paramref name="width"/>×<paramref name="height"/> pixels; null when
+    /// unknown. The picture is the caller's: its array is reused for other pictures once released.
+    /// </summary>
     ImageData? Draw(string key, int width, int height);
+
+    /// <summary>
+    /// As <see cref="Draw(string, int, int)"/>, into <paramref name="into"/> (width × height × 4
+    /// bytes, any content) when the source can; the picture may come in another array.
+    /// </summary>
+    ImageData? Draw(string key, int width, int height, byte[] into) => Draw(key, width, height);
 
     /// <summary>Every key this source can draw.</summary>
     IEnumerable<string> Keys { get; }

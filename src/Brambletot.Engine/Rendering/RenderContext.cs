@@ -33,8 +33,17 @@ public sealed class RenderContext
         PixelsPerUnit = pixelsPerUnit;
     }
 
-    /// <summary>True when a quad with this texture can be drawn: no texture (plain colour), or one with pixels or a host handle.</summary>
-    public static bool IsDrawable(Texture? texture) => texture == null || texture.Image != null || texture.HostHandle != null;
+    /// <summary>
+    /// True when a quad with this texture can be drawn: no texture (plain colour), or one with
+    /// pixels or a host handle. A released picture is not, and asking about it asks for its
+    /// pixels again (<see cref="Texture.Wanted"/>): it draws once they are back.
+    /// </summary>
+    public static bool IsDrawable(Texture? texture)
+    {
+        if (texture == null || texture.Image != null || texture.HostHandle != null) return true;
+        if (texture.IsReleased) texture.AskAgain();
+        return false;
+    }
 
     /// <summary>
     /// Adds a quad given in local coordinates (y up) transformed by <paramref name="localToTarget"/>;

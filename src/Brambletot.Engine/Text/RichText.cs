@@ -58,6 +58,13 @@ public static class RichText
     public static string Parse(string text, float baseSize, bool baseBold, bool baseItalic, List<RichStyle> styles)
     {
         styles.Clear();
+        if (!text.Contains('<'))
+        {
+            // No markup: the text is its own plain text, every character in the base style.
+            var style = new RichStyle { size = baseSize, bold = baseBold, italic = baseItalic };
+            for (int c = 0; c < text.Length; c++) styles.Add(style);
+            return text;
+        }
         var plain = new StringBuilder(text.Length);
         var colors = new List<Color>();
         var sizes = new List<float>();

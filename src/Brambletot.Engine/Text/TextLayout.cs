@@ -14,10 +14,29 @@ public sealed class TextLayout
 {
     private const float ItalicShear = 0.2126f; // tan 12°
 
-    private readonly List<RichStyle> _styles = new();
-    private readonly List<(int Start, int End)> _lines = new();
-    private readonly List<Texture?> _materials = new();
-    private readonly List<int> _perMaterial = new();
+    /// <summary>
+    /// The working lists and arrays of a build, lent to the layout being built: every layout of
+    /// a thread shares one set, so a text shown for the first time grows only its own results.
+    /// </summary>
+    private sealed class Workspace
+    {
+        public readonly List<RichStyle> Styles = new();
+        public readonly List<(int Start, int End)> Lines = new();
+        public readonly List<Texture?> Materials = new();
+        public readonly List<int> PerMaterial = new();
+        public float[] Adv = Array.Empty<float>();
+        public float[] K = Array.Empty<float>();
+        public GlyphInfo[] Glyph = Array.Empty<GlyphInfo>();
+        public bool[] Has = Array.Empty<bool>();
+    }
+
+    [ThreadStatic] private static Workspace? _idle;
+
+    // The workspace's parts while this layout is being built.
+    private List<RichStyle> _styles = null!;
+    private List<(int Start, int End)> _lines = null!;
+    private List<Texture?> _materials = null!;
+    private List<int> _perMaterial = null!;
     private float[] _adv = Array.Empty<float>();
     private float[] _k = Array.Empty<float>();
     private GlyphInfo[] _glyph = Array.Empty<GlyphInfo>();
@@ -37,6 +56,24 @@ public sealed class TextLayout
     /// rebuilt colours and uploaded.
     /// </summary>
     public void Build(in TextSettings s, Rect rect, float pixelsPerUnit, IGlyphSource? glyphs, bool keepColors)
+    {
+        // A build never runs inside another on the same thread; should one, it gets a workspace of its own.
+        var w = _idle ?? new Workspace();
+        _idle = null;
+        (_styles, _lines, _materials, _perMaterial) = (w.Styles, w.Lines, w.Materials, w.PerMaterial);
+        (_adv, _k, _glyph, _has) = (w.Adv, w.K, w.Glyph, w.Has);
+        try { BuildIn(s, rect, pixelsPerUnit, glyphs, keepColors); }
+        finally
+        {
+            (w.Adv, w.K, w.Glyph, w.Has) = (_adv, _k, _glyph, _has);
+            w.Materials.Clear();   // no texture is held on to by the workspace
+            (_styles, _lines, _materials, _perMaterial) = (null!, null!, null!, null!);
+            (_adv, _k, _glyph, _has) = (Array.Empty<float>(), Array.Empty<float>(), Array.Empty<GlyphInfo>(), Array.Empty<bool>());
+            _idle = w;
+        }
+    }
+
+    private void BuildIn(in TextSettings s, Rect rect, float pixelsPerUnit, IGlyphSource? glyphs, bool keepColors)
     {
         var info = Info;
         if (keepColors) SaveColors();

@@ -6,9 +6,23 @@ namespace Brambletot.Engine;
 public abstract class Wait
 {
     /// <summary>Resume after this many seconds of scene time.</summary>
-    public static WaitSeconds Seconds(float seconds) => new(seconds, false);
+    public static WaitSeconds Seconds(float seconds) => Shared(seconds, false);
     /// <summary>Resume after this many seconds of real (unscaled) time.</summary>
-    public static WaitSeconds RealSeconds(float seconds) => new(seconds, true);
+    public static WaitSeconds RealSeconds(float seconds) => Shared(seconds, true);
+
+    // Waits hold nothing but their length, so a routine that waits the same time again and again
+    // (ambient loops) yields one object instead of a new one each time. Only so many lengths are
+    // kept: waits of made-up lengths are made each time.
+    private const int SharedLengths = 256;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(float, bool), WaitSeconds> Lengths = new();
+
+    private static WaitSeconds Shared(float seconds, bool realTime)
+    {
+        if (Lengths.TryGetValue((seconds, realTime), out var w)) return w;
+        w = new WaitSeconds(seconds, realTime);
+        if (Lengths.Count < SharedLengths) Lengths.TryAdd((seconds, realTime), w);
+        return w;
+    }
     /// <summary>Resume after drawing, at the end of this frame.</summary>
     public static readonly Wait EndOfFrame = new WaitEndOfFrame();
     /// <summary>Resume in the first frame in which the condition holds.</summary>

@@ -14,7 +14,7 @@ public sealed class TimedCallSystem : ILifecycleObserver
     {
         public Component Owner;
         public string Operation;
-        public Action Call;
+        public OpenCall Call;
         public double Due;
         public long Seq;
     }
@@ -22,7 +22,8 @@ public sealed class TimedCallSystem : ILifecycleObserver
     private readonly World _world;
     private readonly List<Entry> _entries = new(128);
     private long _seq;
-    private static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
+    // The call of each (type, operation), made once: scheduling makes no garbage, not even the first time a component schedules.
+    private static readonly Dictionary<(Type, string), OpenCall?> Calls = new();
 
     internal TimedCallSystem(World world) => _world = world;
 
@@ -85,31 +86,43 @@ public sealed class TimedCallSystem : ILifecycleObserver
             if (e.Seq > limit) { i++; continue; }
             _entries.RemoveAt(i);
             if (!e.Owner.IsAlive) continue;
-            try { e.Call(); }
+            try { e.Call.Invoke(e.Owner); }
             catch (Exception ex) { World.ReportException(e.Owner, $"timed call {e.Operation}", ex); }
             // The call may have cancelled or added entries; restart from the front.
             i = 0;
         }
     }
 
-    private static Action? Resolve(Component owner, string operation)
+    private static OpenCall? Resolve(Component owner, string operation)
     {
-        owner.TimedCallCache ??= new Dictionary<string, Action>();
-        if (owner.TimedCallCache.TryGetValue(operation, out var cached)) return cached;
-        MethodInfo? m;
         var key = (owner.GetType(), operation);
-        lock (Methods)
+        lock (Calls)
         {
-            if (!Methods.TryGetValue(key, out m))
+            if (!Calls.TryGetValue(key, out var call))
             {
-                m = FindMethod(owner.GetType(), operation);
-                Methods[key] = m;
+                call = FindMethod(key.Item1, operation) is { } m ? OpenCall.For(m) : null;
+                Calls[key] = call;
             }
+            return call;
         }
-        if (m == null) return null;
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, m);
-        owner.TimedCallCache[operation] = call;
-        return call;
+    }
+
+    /// <summary>An operation called on the component given, bound once per type.</summary>
+    private abstract class OpenCall
+    {
+        public abstract void Invoke(Component owner);
+
+        public static OpenCall For(MethodInfo method) =>
+            (OpenCall)typeof(OpenCall).GetMethod(nameof(Make), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!;
+
+        private static OpenCall Make<T>(MethodInfo method) where T : Component =>
+            new Open<T>(method.CreateDelegate<Action<T>>());
+
+        private sealed class Open<T>(Action<T> action) : OpenCall where T : Component
+        {
+            public override void Invoke(Component owner) => action((T)owner);
+        }
     }
 
     private static MethodInfo? FindMethod(Type t, string name)

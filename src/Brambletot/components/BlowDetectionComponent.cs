@@ -65,6 +65,22 @@ public class BlowDetectionComponent : ComponentData
 
     public override void Perform() => BlowEvent.Raise();
 
+    // Components are made when their scene is built (as a book opens): the spectrum's tables for
+    // this thread are made then, once, rather than on the page that starts listening.
+    public BlowDetectionComponent() => PrepareSpectrum();
+
+    [ThreadStatic] private static bool _spectrumPrepared;
+
+    private static void PrepareSpectrum()
+    {
+        if (_spectrumPrepared) return;
+        _spectrumPrepared = true;
+        Span<float> silence = stackalloc float[SAMPLECOUNT * 2];
+        Span<float> bins = stackalloc float[SAMPLECOUNT];
+        silence.Clear();
+        Spectrum.Magnitudes(silence, bins, FFTWindow.BlackmanHarris);
+    }
+
     protected override void OnStarted()
     {
         if (txt != null) txt.text = "";

@@ -77,10 +77,20 @@ public abstract class State<S> : State where S : State<S>
     /// <summary>Wakes every action, then every trigger, of the page.</summary>
     public override void OnAwake()
     {
-        foreach (var a in actions.ToArray())
-            if (a != null && a.IsAlive) a.OnAwake();
-        foreach (var t in triggers.ToArray())
-            if (t != null && t.IsAlive) t.OnAwake();
+        var acts = Copy(actions, out int na);
+        try
+        {
+            for (int i = 0; i < na; i++)
+                if (acts[i] is { IsAlive: true } a) a.OnAwake();
+        }
+        finally { GiveBack(acts, na); }
+        var trigs = Copy(triggers, out int nt);
+        try
+        {
+            for (int i = 0; i < nt; i++)
+                if (trigs[i] is { IsAlive: true } t) t.OnAwake();
+        }
+        finally { GiveBack(trigs, nt); }
     }
 
     // ---- called through the hub while current ----
@@ -168,8 +178,31 @@ public abstract class State<S> : State where S : State<S>
 
     protected void ExitTriggers()
     {
-        foreach (var t in triggers.ToArray())
-            if (t != null) t.OnExit();
+        var trigs = Copy(triggers, out int n);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                trigs[i]?.OnExit();
+        }
+        finally { GiveBack(trigs, n); }
+    }
+
+    // The lists as they are now, in arrays lent from a pool (the calls may change the lists, and a
+    // page's steps nest), so walking them on every page turn leaves no garbage.
+    private static T[] Copy<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        if (count == 0) return Array.Empty<T>();
+        var a = System.Buffers.ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(a);
+        return a;
+    }
+
+    private static void GiveBack<T>(T[] array, int count)
+    {
+        if (array.Length == 0) return;
+        Array.Clear(array, 0, count);
+        System.Buffers.ArrayPool<T>.Shared.Return(array);
     }
 
     protected void AssignNextAction()
@@ -246,24 +279,30 @@ public abstract class State<S> : State where S : State<S>
 
     // ---- hub subscriptions: from entry to exit, and never beyond the page's life ----
 
+    // Made once: a page joins and leaves the hub on every entry and exit.
+    private StateEvent.ChangeAction? _onChangeAction;
+    private StateEvent.TriggerElement? _onTrigger;
+    private StateEvent.NextAction? _onNextAction;
+    private StateEvent.AutoPlay? _onAutoPlay;
+
     private void Subscribe()
     {
         if (_subscribed) return;
         _subscribed = true;
-        StateEvent.ChangeActionEvent.Add(ChangeAction);
-        StateEvent.TriggerElementEvent.Add(TriggerEvent);
-        StateEvent.NextActionEvent.Add(SwitchNextAction);
-        StateEvent.AutoPlayEvent.Add(AutoPlayAction);
+        StateEvent.ChangeActionEvent.Add(_onChangeAction ??= ChangeAction);
+        StateEvent.TriggerElementEvent.Add(_onTrigger ??= TriggerEvent);
+        StateEvent.NextActionEvent.Add(_onNextAction ??= SwitchNextAction);
+        StateEvent.AutoPlayEvent.Add(_onAutoPlay ??= AutoPlayAction);
     }
 
     private void Unsubscribe()
     {
         if (!_subscribed) return;
         _subscribed = false;
-        StateEvent.ChangeActionEvent.Remove(ChangeAction);
-        StateEvent.TriggerElementEvent.Remove(TriggerEvent);
-        StateEvent.NextActionEvent.Remove(SwitchNextAction);
-        StateEvent.AutoPlayEvent.Remove(AutoPlayAction);
+        StateEvent.ChangeActionEvent.Remove(_onChangeAction ??= ChangeAction);
+        StateEvent.TriggerElementEvent.Remove(_onTrigger ??= TriggerEvent);
+        StateEvent.NextActionEvent.Remove(_onNextAction ??= SwitchNextAction);
+        StateEvent.AutoPlayEvent.Remove(_onAutoPlay ??= AutoPlayAction);
     }
 
     protected override void OnDestroyed() => Unsubscribe();

@@ -16,21 +16,40 @@ internal static class HandHints
 {
     public const string TypeName = "HandIntercation";
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Hints = new();
+
+    private static bool IsHint(Type t) => Hints.GetOrAdd(t, static t => t.Name == TypeName);
+
+    // The components walked, kept between page entries (the walk runs on every one).
+    [ThreadStatic] private static List<Component>? _scratch;
+
     public static int SetVisible(World world, bool visible)
     {
-        int count = 0;
-        foreach (var c in world.FindComponents(typeof(Component), includeInactive: true))
+        var all = _scratch ?? new List<Component>();
+        _scratch = null;   // a hint that shows or hides hints meanwhile gets a list of its own
+        try
         {
-            if (c.GetType().Name != TypeName) continue;
-            count++;
-            if (c is IHandHint hint)
+            world.FindComponents(typeof(Component), includeInactive: true, all);
+            int count = 0;
+            foreach (var c in all)
             {
-                hint.SetHintVisible(visible);
-                continue;
+                if (!IsHint(c.GetType())) continue;
+                count++;
+                if (c is IHandHint hint)
+                {
+                    hint.SetHintVisible(visible);
+                    continue;
+                }
+                var cs = c.SceneObject.Components;
+                for (int i = 0, n = cs.Count; i < n && i < cs.Count; i++)
+                    if (cs[i] is SpriteRenderer sprite && sprite.IsAlive) sprite.Enabled = visible;
             }
-            foreach (var r in c.SceneObject.GetComponents<SpriteRenderer>())
-                r.Enabled = visible;
+            return count;
         }
-        return count;
+        finally
+        {
+            all.Clear();
+            _scratch = all;
+        }
     }
 }

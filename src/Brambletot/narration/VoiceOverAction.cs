@@ -53,18 +53,23 @@ public class VoiceOverAction : Action
     private Action<TimingEvent>? _onLine, _onOver;
     private Action<TimingEvent, TimingDetails>? _onLyric;
 
+    // Made once: the page flow's lists are joined and left on every page turn.
+    private StateEvent.ChangeState? _resetOnChange;
+    private StateEvent.NextState? _resetOnNext;
+    private StateEvent.PrevState? _resetOnPrev;
+
     protected override void OnEnabled()
     {
-        StateEvent.ChangeStateEvent.Add(Reset);
-        StateEvent.NextStateEvent.Add(Reset);
-        StateEvent.PrevStateEvent.Add(Reset);
+        StateEvent.ChangeStateEvent.Add(_resetOnChange ??= Reset);
+        StateEvent.NextStateEvent.Add(_resetOnNext ??= Reset);
+        StateEvent.PrevStateEvent.Add(_resetOnPrev ??= Reset);
     }
 
     protected override void OnDisabled()
     {
-        StateEvent.ChangeStateEvent.Remove(Reset);
-        StateEvent.NextStateEvent.Remove(Reset);
-        StateEvent.PrevStateEvent.Remove(Reset);
+        StateEvent.ChangeStateEvent.Remove(_resetOnChange ??= Reset);
+        StateEvent.NextStateEvent.Remove(_resetOnNext ??= Reset);
+        StateEvent.PrevStateEvent.Remove(_resetOnPrev ??= Reset);
     }
 
     public override void OnAwake()

@@ -29,7 +29,11 @@ public static class AppScenes
     /// <summary>The scene data file of a scene, relative to the content folder.</summary>
     public static string FileOf(string scene) => $"scenes/{scene}.json";
 
-    /// <summary>Registers the whole list, in order, as the world's scenes read from <paramref name="files"/>.</summary>
-    public static void Register(World world, IContentFiles files) =>
+    /// <summary>Registers the whole list, in order, as the world's scenes read from <paramref name="files"/>; a book left lets go of its pictures and its voice.</summary>
+    public static void Register(World world, IContentFiles files)
+    {
         SceneData.RegisterScenes(world, files, Names.Select(n => (n, FileOf(n))));
+        BookPictures.ReleaseOnLeave(world);
+        BookSounds.ReleaseOnLeave(world);
+    }
 }

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Brambletot.Engine;
+using Brambletot.Engine.Assets;
+using Brambletot.Engine.Rendering;
+
+/// <summary>
+/// Fills screens wider than a scene's 16:9 picture: when the scene starts, every layer drawn across
+/// the whole picture (a sky, hills, land or front grass picture as wide as the frame, centred) that
+/// does not already reach past the picture's edges gets a
+/// <see cref="SideMirrors"/>, so it runs on past them on a phone's long screen or a widened
+/// window. Layers that carry their own side copies (children named "MirrorLeft"/"MirrorRight")
+/// are left as they are. Without art to ask for picture sizes (headless worlds) nothing is added.
+/// </summary>
+public class WideScreenFill : Component
+{
+    /// <summary>How far either side of the picture's centre a layer must already reach to be left alone (a 2.37:1 screen shows 12.8 units).</summary>
+    public float reach = 12.8f;
+
+    /// <summary>The design frame's width in pixels: a layer this wide spans the whole picture.</summary>
+    public const float FrameWidth = 1920f;
+
+    protected override void OnStarted()
+    {
+        if (SceneObject.Scene is not { } scene || ContentService.Of(World)?.Art is not { } art) return;
+        foreach (var root in scene.Roots)
+            foreach (var renderer in root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+                if (NeedsMirrors(renderer, art)) renderer.SceneObject.AddComponent<SideMirrors>();
+    }
+
+    private bool NeedsMirrors(SpriteRenderer renderer, IArtSource art)
+    {
+        var o = renderer.SceneObject;
+        if (o.GetComponent<SideMirrors>() != null) return false;
+        if (o.FindChild("MirrorLeft") != null || o.FindChild("MirrorRight") != null) return false;
+        if (o.GetComponent<ArtSprite>() is not { } sprite || art.Describe(sprite.key) is not { } info) return false;
+        if (info.Width < FrameWidth - 20) return false;
+        var t = o.Transform;
+        float halfWidth = info.Width / Sprite.DesignPixelsPerUnit * MathF.Abs(t.LossyScale.X) / 2;
+        return MathF.Abs(t.Position.X) < 0.5f && halfWidth < reach;
+    }
+}
+
+/// <summary>
+/// A flipped copy of its object's picture on each side ("MirrorLeft", "MirrorRight"), so a
+/// background layer runs on past its edges without a seam. The copies show whatever picture, colour,
+/// order and flips the object's renderer has, frame by frame, and are shown and hidden with it.
+/// </summary>
+public class SideMirrors : Component
+{
+    /// <summary>The picture's width in world units when the art cannot say.</summary>
+    public float width = 19.2f;
+
+    private SpriteRenderer? _source;
+    private SpriteRenderer? _left, _right;
+
+    protected override void OnCreated()
+    {
+        _source = GetComponent<SpriteRenderer>();
+        if (_source == null)
+        {
+            Log.Error($"SideMirrors on '{SceneObject.Path}': no sprite renderer to copy");
+            return;
+        }
+        if (GetComponent<ArtSprite>() is { } sprite && ContentService.Of(World)?.Art.Describe(sprite.key) is { } info)
+            width = info.Width / Sprite.DesignPixelsPerUnit;
+        _left = Copy("MirrorLeft", -1);
+        _right = Copy("MirrorRight", 1);
+        Follow();
+    }
+
+    protected override void OnLateFrame() => Follow();
+
+    private SpriteRenderer Copy(string name, int side)
+    {
+        var copy = World.CreateObject(name, SceneObject);
+        copy.Transform.LocalPosition = new Vector3(side * width, 0f, 0f);
+        return copy.AddComponent<SpriteRenderer>();
+    }
+
+    private void Follow()
+    {
+        if (_source == null) return;
+        Follow(_left);
+        Follow(_right);
+    }
+
+    private void Follow(SpriteRenderer? copy)
+    {
+        if (copy == null || !copy.IsAlive) return;
+        copy.sprite = _source!.sprite;
+        copy.color = _source.color;
+        copy.sortingOrder = _source.sortingOrder;
+        copy.flipX = !_source.flipX;
+        copy.flipY = _source.flipY;
+        copy.Enabled = _source.Enabled;
+    }
+}

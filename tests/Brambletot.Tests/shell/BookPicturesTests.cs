@@ -1,0 +1,85 @@
+using Brambletot.Engine.Assets;
+using Brambletot.Engine.Audio;
+using Brambletot.Engine.Rendering;
+
+namespace Brambletot.Tests.Shell;
+
+/// <summary>Pictures a book used are let go when it is left; the shell's and the next scene's stay.</summary>
+public sealed class BookPicturesTests : ShellTest
+{
+    public BookPicturesTests() => RegisterAppScenes();
+
+    private ContentService Pictures => ContentService.Of(W.World)!;
+
+    /// <summary>The content pictures the world's objects hold.</summary>
+    private HashSet<Texture> Held() => PictureHolders.InUse(W.World).Where(Pictures.Owns).ToHashSet();
+
+    [Fact]
+    public void LeavingABook_ReleasesItsPictures_KeepsTheShellsAndHomes_AndReenteringShowsThemAgain()
+    {
+        var shell = W.Add<SpriteRenderer>("ShellPicture");
+        shell.sprite = Pictures.GetSpriteNow("ui/kept-by-the-shell");
+        W.World.KeepAcrossScenes(shell.SceneObject);
+        Enter(AppScenes.Home);
+        Enter("Book2");
+        var book = Held().Where(t => t.Image != null).ToList();
+        Assert.True(book.Count > 5, $"{book.Count} pictures in the book");
+
+        Enter(AppScenes.Home);
+
+        var home = Held();
+        Assert.Contains(shell.sprite!.Texture, home);
+        Assert.All(home, t => Assert.NotNull(t.Image));
+        Assert.All(book.Where(t => !home.Contains(t)), t => Assert.True(t.IsReleased && t.Image == null, t.Key));
+        Assert.True(book.Count(t => t.IsReleased) > book.Count / 2);
+
+        Enter("Book2");
+        W.Step();
+        var again = Held();
+        Assert.All(book, t => Assert.Contains(t, again));      // the same sprites and textures, filled again
+        Assert.All(book, t => Assert.NotNull(t.Image));
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void EnteringABook_OrGoingBetweenOtherScenes_ReleasesNothing()
+    {
+        Enter(AppScenes.Home);
+        var home = Held().ToDictionary(t => t, t => t.Version);
+        Enter(AppScenes.Sandbox);
+        Enter(AppScenes.Home);
+        Enter("Book2");
+        Assert.All(home, p => Assert.Equal(p.Value, p.Key.Version));   // never released and filled again
+    }
+}
+
+/// <summary>A book's voice is let go when it is left; its quiz prompts and the shared sounds stay.</summary>
+public sealed class BookSoundsTests : ShellTest
+{
+    public BookSoundsTests() => RegisterAppScenes();
+
+    private AudioClips Clips => AudioClips.Of(W.World);
+
+    [Fact]
+    public void LeavingABook_ForgetsItsVoiceClipsAndTimelines_ButNotItsQuizPromptsOrTheSharedSounds()
+    {
+        Enter(AppScenes.Home);
+        Enter("Book2");
+        var timelines = TimelineFiles.Of(Clips);
+        Assert.True(Clips.IsLoaded("narration/Book2/Page1.ogg") && timelines.Has("narration/Book2/Page1.timeline.json"));
+        Assert.NotNull(Clips.Get("narration/Book2/Quiz1.ogg"));
+        Assert.NotNull(Clips.Get("audio/sfx/tap.ogg"));
+
+        Enter(AppScenes.EndPage);
+
+        Assert.False(Clips.IsLoaded("narration/Book2/Page1.ogg"));
+        Assert.False(timelines.Has("narration/Book2/Page1.timeline.json"));
+        Assert.True(Clips.IsLoaded("narration/Book2/Quiz1.ogg"));
+        Assert.True(Clips.IsLoaded("audio/sfx/tap.ogg"));
+
+        Enter("Book2"); // opened again, its voice is read again
+        Assert.True(timelines.Has("narration/Book2/Page1.timeline.json"));
+        Assert.True(Clips.IsLoaded("narration/Book2/Page1.ogg"));
+        AssertNoErrors();
+    }
+}
