@@ -172,18 +172,18 @@ public sealed class JsonFilePreferences : MemoryPreferences
     }
 
     /// <summary>
-    /// Saves pending changes on a worker thread: the values are taken now, turned into text and
-    /// written there, one write after the other (the host calls it at the end of each frame, so a
-    /// change costs the frame nothing). A write that fails leaves the changes pending.
+    /// Saves pending changes on a worker thread: the values are taken there, turned into text and
+    /// written, one write after the other (the host calls it at the end of each frame, so a change
+    /// costs the frame nothing; a change made meanwhile is written then or by the next save). A
+    /// write that fails leaves the changes pending.
     /// </summary>
     public void SaveChangesInBackground()
     {
         if (!_dirty || !AutoSave || ReadOnly) return;
         _dirty = false;
-        var values = Snapshot();
         lock (_writeGate) _writing = _writing.ContinueWith(_ =>
         {
-            try { lock (_writeGate) Write(values); }
+            try { lock (_writeGate) Write(Snapshot()); }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
                 _dirty = true;
