@@ -22,8 +22,10 @@ namespace Brambletot.Bench;
 /// data, art kit, fonts, skeletons and app with its shell (ads, back key, web pages from the
 /// content folder), put together as the desktop program does; silent mixing, a silent
 /// microphone and in-memory platform services. Prints `soak exceptions: N`
-/// (caught by the frame loop or thrown out of it; target 0), `soak managed growth: N %` (the
-/// managed heap after the last cycle against the heap after the first; target under 5) and
+/// (caught by the frame loop or thrown out of it; target 0), `soak managed since the first book`
+/// (the managed heap at the end against the heap once the first book was read in its three modes),
+/// `soak managed growth: N %` (the managed heap after the last cycle against the heap after the
+/// first; target under 5) and
 /// `soak frame p99: N us`. Options: --minutes N (virtual minutes, default 30), --trace (a line
 /// for every scene entered).
 /// </summary>
@@ -113,7 +115,7 @@ public static class SoakBench
         var frameTicks = new List<long>(capacity: (int)(seconds / Frame) + 1000);
         long thrown = 0;
         int frames = 0, cycles = 0, loads = 0;
-        long baseline = -1;
+        long baseline = -1, afterFirstBook = -1;
         double end = seconds;
 
         bool Step()
@@ -171,6 +173,7 @@ public static class SoakBench
                     if (!going) break;
                 }
                 if (!going) break;
+                if (afterFirstBook < 0) afterFirstBook = ManagedHeap();
             }
             if (!going) break;
             cycles++;
@@ -187,6 +190,8 @@ public static class SoakBench
         foreach (var line in log.First) Console.WriteLine($"  {line}");
         Console.WriteLine($"soak frame median: {Us(sorted[sorted.Length / 2]):0} us, longest: {Us(sorted[^1]) / 1000:0.0} ms");
         Console.WriteLine($"soak exceptions: {exceptions}");
+        if (afterFirstBook > 0)
+            Console.WriteLine($"soak managed since the first book: {afterFirstBook / 1048576.0:0.0} -> {final / 1048576.0:0.0} MiB ({(final - afterFirstBook) * 100.0 / afterFirstBook:+0.0;-0.0} %)");
         if (baseline > 0) Console.WriteLine($"soak managed growth: {(final - baseline) * 100.0 / baseline:0.0} %");
         else Console.WriteLine("soak managed growth: n/a (no whole cycle in the time given; use --minutes)");
         Console.WriteLine($"soak frame p99: {Us(sorted[(int)(sorted.Length * 0.99)]):0} us");

@@ -72,6 +72,14 @@ public class VoiceOverAction : Action
         StateEvent.PrevStateEvent.Remove(_resetOnPrev ??= Reset);
     }
 
+    // A scene left in the middle of a page has no page change to release its narration: the
+    // timing system would keep calling (and keep alive) the whole left scene through it.
+    protected override void OnDestroyed()
+    {
+        if (timingSystem != null) Release();
+        base.OnDestroyed();
+    }
+
     public override void OnAwake()
     {
         numberOfTextFields = textFileds?.Length ?? 0;

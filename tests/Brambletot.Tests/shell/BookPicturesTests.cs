@@ -82,4 +82,24 @@ public sealed class BookSoundsTests : ShellTest
         Assert.True(Clips.IsLoaded("narration/Book2/Page1.ogg"));
         AssertNoErrors();
     }
+
+    [Fact]
+    public void ABookLeftInTheMiddleOfAPage_IsNotKeptAlive_ByItsNarration()
+    {
+        Enter(AppScenes.Home);
+        var narration = ReadingBook2();
+        Enter(AppScenes.Home);
+        for (int i = 0; i < 3; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
+        Assert.False(narration.IsAlive, "the left book's narration (and with it the book) is still held");
+    }
+
+    // Opens Book2 and lets its first page's narration start; the action is held only weakly here.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference ReadingBook2()
+    {
+        Enter("Book2");
+        W.Step(30);
+        var action = W.World.FindComponents<BT.Action.VoiceOverAction>(includeInactive: true).First(a => a.IsActiveAndEnabled);
+        return new WeakReference(action);
+    }
 }
