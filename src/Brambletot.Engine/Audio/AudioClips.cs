@@ -28,6 +28,12 @@ public sealed class AudioClips
         lock (_gate) return ContentPath.TryNormalize(path, out var n, out _) && _clips.TryGetValue(n, out var c) && c != null;
     }
 
+    /// <summary>The cache holds this very clip (under any path).</summary>
+    public bool Holds(AudioClip clip)
+    {
+        lock (_gate) return _clips.ContainsValue(clip);
+    }
+
     /// <summary>The clip of the file at <paramref name="path"/>, decoding it on first use; null (logged once) when it cannot be had.</summary>
     public AudioClip? Get(string path)
     {
@@ -60,11 +66,15 @@ public sealed class AudioClips
     /// <paramref name="keep"/> spares; how many were forgotten. Voices playing keep theirs, and a
     /// clip asked for again is decoded again.
     /// </summary>
-    public int ReleaseUnder(string prefix, Func<string, bool>? keep = null)
+    public int ReleaseUnder(string prefix, Func<string, bool>? keep = null) =>
+        ReleaseWhere((path, _) => path.StartsWith(prefix, StringComparison.Ordinal) && keep?.Invoke(path) != true);
+
+    /// <summary>Forgets every clip (by its path and clip) <paramref name="release"/> picks; how many were forgotten.</summary>
+    public int ReleaseWhere(Func<string, AudioClip?, bool> release)
     {
         lock (_gate)
         {
-            var gone = _clips.Keys.Where(p => p.StartsWith(prefix, StringComparison.Ordinal) && keep?.Invoke(p) != true).ToList();
+            var gone = _clips.Where(e => release(e.Key, e.Value)).Select(e => e.Key).ToList();
             foreach (var p in gone) _clips.Remove(p);
             return gone.Count;
         }

@@ -1,11 +1,14 @@
 using Brambletot.Engine;
 using Brambletot.Engine.Audio;
+using SourceCode.FrameWorks.ContentManage;
 
 /// <summary>
-/// When a book is left for another scene, its voice is let go: the decoded narration clips and the
-/// read voice timelines under "narration/BookN/", which hold most of a book's sound. Its quiz
-/// prompts ("QuizN" clips) stay, for the end page's quiz comes next; the shared sounds stay. A
-/// book opened again prepares them afresh, off the main thread as before.
+/// When a book is left for another scene, its sound is let go: the voice timelines under
+/// "narration/BookN/" and every decoded clip that no source or player of the objects now loaded
+/// (the scene entered and the shell) holds: the book's narration, which is most of it, and the
+/// effects only it used. Its quiz prompts ("QuizN" clips) stay, for the end page's quiz comes
+/// next. A book opened again decodes what it needs afresh while it is prepared, off the main
+/// thread as before.
 /// </summary>
 public static class BookSounds
 {
@@ -19,11 +22,23 @@ public static class BookSounds
             previous = scene.Name;
             if (left == null || left == scene.Name || !IsBook(left)) return;
             string folder = $"narration/{left}/";
-            var clips = AudioClips.Of(world);
-            int sounds = clips.ReleaseUnder(folder, keep: static p => Path.GetFileName(p).StartsWith("Quiz", StringComparison.Ordinal));
+            var held = Held(world);
+            int sounds = AudioClips.Of(world).ReleaseWhere((path, clip) =>
+                !(clip != null && held.Contains(clip)) && !(path.StartsWith(folder, StringComparison.Ordinal) && Path.GetFileName(path).StartsWith("Quiz", StringComparison.Ordinal)));
             int timelines = TimingSystem.Of(world).ReleaseUnder(folder);
-            Log.Info($"Left {left}: {sounds} voice clips and {timelines} voice timelines released");
+            Log.Info($"Left {left}: {sounds} sounds and {timelines} voice timelines released");
         };
+    }
+
+    /// <summary>The clips the objects now loaded hold in their sources and players (inactive ones too).</summary>
+    private static HashSet<AudioClip> Held(World world)
+    {
+        var held = new HashSet<AudioClip>(ReferenceEqualityComparer.Instance);
+        foreach (var source in world.FindComponents<AudioSource>(includeInactive: true))
+            if (source.clip != null) held.Add(source.clip);
+        foreach (var player in world.FindComponents<AudioPlayComponent>(includeInactive: true))
+            if (player.clip != null) held.Add(player.clip);
+        return held;
     }
 
     private static bool IsBook(string scene)

@@ -61,21 +61,31 @@ public sealed class BookSoundsTests : ShellTest
     private AudioClips Clips => AudioClips.Of(W.World);
 
     [Fact]
-    public void LeavingABook_ForgetsItsVoiceClipsAndTimelines_ButNotItsQuizPromptsOrTheSharedSounds()
+    public void LeavingABook_ForgetsItsVoiceClipsAndTimelines_ButNotItsQuizPromptsOrWhatTheNextSceneHolds()
     {
         Enter(AppScenes.Home);
         Enter("Book2");
         var timelines = TimelineFiles.Of(Clips);
         Assert.True(Clips.IsLoaded("narration/Book2/Page1.ogg") && timelines.Has("narration/Book2/Page1.timeline.json"));
         Assert.NotNull(Clips.Get("narration/Book2/Quiz1.ogg"));
-        Assert.NotNull(Clips.Get("audio/sfx/tap.ogg"));
+        var tap = Clips.Get("audio/sfx/tap.ogg");
+        Assert.NotNull(tap);
+        Assert.True(Clips.IsLoaded("audio/sfx/rooster.ogg")); // the book's own sound
 
         Enter(AppScenes.EndPage);
+        bool tapHeldByEndPage = W.World.FindComponents<SourceCode.FrameWorks.ContentManage.AudioPlayComponent>(includeInactive: true).Any(p => ReferenceEquals(p.clip, tap))
+            || W.World.FindComponents<AudioSource>(includeInactive: true).Any(s => ReferenceEquals(s.clip, tap));
 
         Assert.False(Clips.IsLoaded("narration/Book2/Page1.ogg"));
         Assert.False(timelines.Has("narration/Book2/Page1.timeline.json"));
         Assert.True(Clips.IsLoaded("narration/Book2/Quiz1.ogg"));
-        Assert.True(Clips.IsLoaded("audio/sfx/tap.ogg"));
+        // What the end page's objects hold stays; a sound only the book used is let go
+        var held = W.World.FindComponents<AudioSource>(includeInactive: true).Select(s => s.clip).OfType<AudioClip>()
+            .Concat(W.World.FindComponents<SourceCode.FrameWorks.ContentManage.AudioPlayComponent>(includeInactive: true).Select(p => p.clip).OfType<AudioClip>()).ToList();
+        Assert.NotEmpty(held);
+        Assert.All(held, c => Assert.True(Clips.Holds(c), c.Name));
+        Assert.Equal(tapHeldByEndPage, Clips.Holds(tap!));
+        Assert.False(Clips.IsLoaded("audio/sfx/rooster.ogg"));
 
         Enter("Book2"); // opened again, its voice is read again
         Assert.True(timelines.Has("narration/Book2/Page1.timeline.json"));
