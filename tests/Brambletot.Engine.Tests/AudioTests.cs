@@ -89,6 +89,28 @@ public sealed class MixerTests
     }
 
     [Fact]
+    public void ASourceMadeAfterAnotherWasDestroyed_RemembersSilence_NotTheOthersSound()
+    {
+        var (tw, _, _) = AudioKit.World();
+        using var _t = tw;
+        var loud = Source(tw, Constant(0.5f, 10000), "Loud");
+        loud.Play();
+        tw.Step();
+        tw.World.Destroy(loud.SceneObject);
+        tw.Step();
+
+        var next = Source(tw, null, "Next");  // may be given the destroyed source's history
+        var recent = new float[AudioSource.HistoryLength];
+        next.GetOutputData(recent, 0);
+        Assert.All(recent, s => Assert.Equal(0f, s));
+        next.clip = Constant(0.25f, 10000);
+        next.Play();
+        tw.Step();
+        next.GetOutputData(recent, 1);
+        Assert.Equal(0.25f, recent[^1], 5);
+    }
+
+    [Fact]
     public void TheGlobalPause_HoldsEverySource_WhileTheClockRunsOn()
     {
         var (tw, mixer, output) = AudioKit.World();

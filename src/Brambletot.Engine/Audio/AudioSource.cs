@@ -39,6 +39,21 @@ public class AudioSource : Component
 
     private AudioMixer Mixer => AudioMixer.Of(World);
 
+    /// <summary>History buffers of destroyed sources (cleared), for the sources made next: at most this many.</summary>
+    private const int SpareHistoryLimit = 256;
+    private static readonly System.Collections.Concurrent.ConcurrentBag<float[]> SpareHistory = new();
+
+    private static float[] TakeHistory() => SpareHistory.TryTake(out var h) ? h : new float[HistoryLength];
+
+    private static void GiveBack(float[]? history)
+    {
+        if (history == null || SpareHistory.Count >= SpareHistoryLimit) return;
+        Array.Clear(history);
+        SpareHistory.Add(history);
+    }
+
+
+
     /// <summary>The main clip is playing (or waiting for its scheduled start), or a one-shot is.</summary>
     public bool isPlaying => (_main.Active && !_main.Paused) || AnyOneShot;
 
@@ -241,8 +256,10 @@ public class AudioSource : Component
 
     private void Remember(ReadOnlySpan<float> stereo, int frames)
     {
-        _historyLeft ??= new float[HistoryLength];
-        _historyRight ??= new float[HistoryLength];
+        // Had when the source first sounds; a destroyed source's history serves the next one, so a
+        // page whose sources sound for the first time takes spares rather than making garbage.
+        _historyLeft ??= TakeHistory();
+        _historyRight ??= TakeHistory();
         int at = _historyAt;
         for (int i = 0; i < frames; i++)
         {
@@ -266,6 +283,9 @@ public class AudioSource : Component
         _main.DisposeStream();
         if (_shots != null) foreach (var s in _shots) s.DisposeStream();
         AudioMixer.Of(World).Remove(this);
+        GiveBack(_historyLeft);
+        GiveBack(_historyRight);
+        (_historyLeft, _historyRight, _historyAt) = (null, null, 0);
     }
 
     /// <summary>One clip playing on a source: where it is, and its own decoder for a streamed clip.</summary>
