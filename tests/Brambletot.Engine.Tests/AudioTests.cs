@@ -285,7 +285,7 @@ public sealed class SpectrumTests
         var samples = Sine(hz, 0.8f, 2048);
         var spectrum = new float[1024];
 
-        Spectrum.Magnitudes(samples, spectrum, window);
+        FrequencyAnalysis.Magnitudes(samples, spectrum, window);
 
         Assert.Equal(bin, Array.IndexOf(spectrum, spectrum.Max()));
         Assert.Equal(0.4f, spectrum[bin], 2);

@@ -90,7 +90,7 @@ public class CatalogTests
         float[][] second = SongRenderer.Render(entry.Song, loop: true);
         Assert.Equal(entry.Samples, first[0].Length);
         Assert.Equal(Manifest.PcmHash(first), Manifest.PcmHash(second));
-        foreach (float[] channel in first) Assert.True(Inspect.SeamRatio(channel) <= 1.0);
+        foreach (float[] channel in first) Assert.True(SoundReport.SeamRatio(channel) <= 1.0);
     }
 
     [Fact]

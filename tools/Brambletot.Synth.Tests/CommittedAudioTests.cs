@@ -40,7 +40,7 @@ public class CommittedAudioTests
             // The last samples followed by the first: the jump back must look like any other step.
             float[] joined = [.. Channel(head, c), .. Channel(tail, c)];
             // Lossy coding does not know the ends meet, so allow a little more than the rendered loop's 1.
-            Assert.True(Inspect.SeamRatio(joined) <= 1.5, $"{path} channel {c}: seam ratio {Inspect.SeamRatio(joined):0.00}");
+            Assert.True(SoundReport.SeamRatio(joined) <= 1.5, $"{path} channel {c}: seam ratio {SoundReport.SeamRatio(joined):0.00}");
         }
     }
 

@@ -67,8 +67,8 @@ internal static class Program
                 "music" => pipeline.Generate(new HashSet<Group> { Group.Music }, wav),
                 "songs" => pipeline.Generate(new HashSet<Group> { Group.Songs }, wav),
                 "check" => pipeline.Check(),
-                "report" => new Inspect(paths, pipeline.Catalog, Console.Out).Report(positional.Count > 1 ? Groups(positional.Skip(1)) : AllGroups),
-                "plot" when positional.Count > 1 => new Inspect(paths, pipeline.Catalog, Console.Out).Plot(positional.Skip(1), output ?? "synth-plots"),
+                "report" => new SoundReport(paths, pipeline.Catalog, Console.Out).Report(positional.Count > 1 ? Groups(positional.Skip(1)) : AllGroups),
+                "plot" when positional.Count > 1 => new SoundReport(paths, pipeline.Catalog, Console.Out).Plot(positional.Skip(1), output ?? "synth-plots"),
                 _ => Fail($"unknown command '{string.Join(' ', positional)}'"),
             };
         }

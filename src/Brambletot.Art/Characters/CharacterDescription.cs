@@ -189,7 +189,7 @@ public sealed record CharacterDescription
     public string? Species { get; init; }
 
     /// <summary>
-    /// The name of the species' own animation file (skeletons/species/NAME.json), shared by
+    /// The name of the species' own animation file (skeletons/animals/NAME.json), shared by
     /// those that move alike (a calf moos like a cow); the species name when absent.
     /// </summary>
     public string? Moves { get; init; }

@@ -62,7 +62,7 @@ public static class CharacterRig
 /// <summary>
 /// The skeletons of the cast: a species' rig (<see cref="CharacterRig"/>) with the animations of
 /// the shared library <see cref="LibraryPath"/>, then of its body plan's library
-/// (skeletons/plans/PLAN.json) and of its own file (skeletons/species/NAME.json), when those
+/// (skeletons/plans/PLAN.json) and of its own file (skeletons/animals/NAME.json), when those
 /// exist. A later file adds animations, or mends one of the same name: its timelines replace
 /// the earlier ones on the same bone or slot and property, the rest stay, so a bird's "wave"
 /// keeps the shared head and body motion and lifts a wing instead of a paw. An animation that
@@ -87,8 +87,8 @@ public sealed class CharacterSkeletons : ISkeletonSource
     /// <summary>The plan's library file: "skeletons/plans/bird.json".</summary>
     public static string PlanPath(BodyPlan plan) => $"skeletons/plans/{PlanFile(plan)}.json";
 
-    /// <summary>A species' own file: "skeletons/species/rooster.json".</summary>
-    public static string SpeciesPath(string moves) => $"skeletons/species/{moves}.json";
+    /// <summary>A species' own file: "skeletons/animals/rooster.json".</summary>
+    public static string SpeciesPath(string moves) => $"skeletons/animals/{moves}.json";
 
     private static string PlanFile(BodyPlan plan) => plan switch
     {

@@ -213,16 +213,16 @@ public class AudioSource : Component
     /// The magnitude spectrum of this source's recent output on <paramref name="channel"/>: as
     /// many bins as <paramref name="spectrum"/> holds (a power of two, 64 to half of
     /// <see cref="HistoryLength"/>), from 0 Hz to half the output rate, over the last
-    /// 2 × bins samples (see <see cref="Spectrum"/>).
+    /// 2 × bins samples (see <see cref="FrequencyAnalysis"/>).
     /// </summary>
     public void GetSpectrumData(float[] spectrum, int channel, FFTWindow window)
     {
         int n = spectrum.Length * 2;
-        if (!Spectrum.IsValidBinCount(spectrum.Length) || n > HistoryLength)
-            throw new ArgumentException($"spectra have a power of two from {Spectrum.MinBins} to {HistoryLength / 2} bins", nameof(spectrum));
+        if (!FrequencyAnalysis.IsValidBinCount(spectrum.Length) || n > HistoryLength)
+            throw new ArgumentException($"spectra have a power of two from {FrequencyAnalysis.MinBins} to {HistoryLength / 2} bins", nameof(spectrum));
         Span<float> window2 = n <= 2048 ? stackalloc float[n] : new float[n];
         CopyHistory(window2, channel);
-        Spectrum.Magnitudes(window2, spectrum, window);
+        FrequencyAnalysis.Magnitudes(window2, spectrum, window);
     }
 
     private void CopyHistory(Span<float> into, int channel)

@@ -78,7 +78,7 @@ public class BlowDetectionComponent : ComponentData
         Span<float> silence = stackalloc float[SAMPLECOUNT * 2];
         Span<float> bins = stackalloc float[SAMPLECOUNT];
         silence.Clear();
-        Spectrum.Magnitudes(silence, bins, FFTWindow.BlackmanHarris);
+        FrequencyAnalysis.Magnitudes(silence, bins, FFTWindow.BlackmanHarris);
     }
 
     protected override void OnStarted()

@@ -7,7 +7,7 @@ namespace Brambletot.Synth.Output;
 /// Looks at the committed files as a player would get them (decoded again by ffmpeg): the report
 /// prints levels, edges, seams and pitch; the plots draw spectrograms, waveforms and loop seams.
 /// </summary>
-internal sealed class Inspect(Paths paths, Catalog catalog, TextWriter log)
+internal sealed class SoundReport(Paths paths, Catalog catalog, TextWriter log)
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 

@@ -10,7 +10,7 @@ public enum FFTWindow { Rectangular, Triangle, Hamming, Hanning, Blackman, Black
 /// amplitude A centred on a bin reads A / 2 there, whatever the window. Each thread has its own
 /// tables and working buffers, so nothing allocates after the first use of a size.
 /// </summary>
-public static class Spectrum
+public static class FrequencyAnalysis
 {
     public const int MinBins = 64;
     public const int MaxBins = 8192;
