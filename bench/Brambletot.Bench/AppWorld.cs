@@ -62,6 +62,17 @@ public sealed class AppWorld : IDisposable
         return new AppWorld(world, clock, data, web, owned);
     }
 
+    /// <summary>The app headless (glyphs measured only, draw lists built for a 1280×720 screen), settled on the home screen.</summary>
+    public static AppWorld HeadlessAtHome()
+    {
+        var app = Create();
+        app.InstallRendering(device: null);
+        app.World.AttachHost(new ListsOnlyHost());
+        app.World.Scenes.LoadNow(SceneCatalog.Home);
+        app.Settle();
+        return app;
+    }
+
     /// <summary>
     /// Glyphs (atlases on <paramref name="device"/>; none headless) and the rendering layer with
     /// the art kit, pictures drawn off the main thread as in a user's run.

@@ -19,11 +19,7 @@ public static class BooksBench
         int runs = Options.Int(args, "--runs", 5);
         int frames = Options.Int(args, "--frames", 1200);
 
-        using var app = AppWorld.Create();
-        app.InstallRendering(device: null);
-        app.World.AttachHost(new ListsOnlyHost());
-        app.World.Scenes.LoadNow(Brambletot.Desktop.SceneCatalog.Home);
-        app.Settle();
+        using var app = AppWorld.HeadlessAtHome();
 
         var pages = PageSurvey.BusiestPages(app).Where(p => only == null || p.Book == only).ToList();
         if (pages.Count == 0) { Console.Error.WriteLine("books bench: no book to measure"); return 1; }

@@ -21,11 +21,7 @@ public static class FrameBench
         int warmup = Options.Int(args, "--warmup", 600);
         string? only = Options.String(args, "--book");
 
-        using var app = AppWorld.Create();
-        app.InstallRendering(device: null);
-        app.World.AttachHost(new ListsOnlyHost());
-        app.World.Scenes.LoadNow(Brambletot.Desktop.SceneCatalog.Home);
-        app.Settle();
+        using var app = AppWorld.HeadlessAtHome();
 
         var pages = PageSurvey.BusiestPages(app).Where(p => only == null || p.Book == only).ToList();
         if (pages.Count == 0)
@@ -43,7 +39,7 @@ public static class FrameBench
                     Console.WriteLine($"  {g.Key}: {g.Count()}");
             using var probe = args.Contains("--alloc-types") ? new AllocationProbe() : null;
             probe?.Start();
-            var (median, p99, alloc) = Measure(app, frames, warmup);
+            var (median, p99, alloc) = FrameTiming.MeasureWithP99(app.World, app.Clock, frames, warmup);
             probe?.Stop();
             if (probe != null)
                 foreach (var (type, bytes) in probe.Report()) Console.WriteLine($"  sampled {type}: {bytes} bytes");
@@ -62,25 +58,6 @@ public static class FrameBench
         return 0;
     }
 
-    private static (double MedianUs, double P99Us, double BytesPerFrame) Measure(AppWorld app, int frames, int warmup)
-    {
-        for (int i = 0; i < warmup; i++) app.Step();
-        var ticks = new long[frames];
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            app.Step();
-            ticks[i] = Stopwatch.GetTimestamp() - start;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(ticks);
-        double us(long t) => t * 1_000_000.0 / Stopwatch.Frequency;
-        return (us(ticks[frames / 2]), us(ticks[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)]), allocated / (double)frames);
-    }
 
     private static string Line(string name, double value, string unit) =>
         string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.#} {unit}");

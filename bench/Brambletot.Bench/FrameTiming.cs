@@ -3,12 +3,19 @@ using Brambletot.Engine;
 
 namespace Brambletot.Bench;
 
-/// <summary>Times frames of a world on a virtual clock: a warm-up, then the median frame and the bytes allocated per frame.</summary>
+/// <summary>Times frames of a world on a virtual clock: a warm-up, then the median (and 99th-percentile) frame and the bytes allocated per frame.</summary>
 public static class FrameTiming
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
     public static (double MedianUs, double BytesPerFrame) Measure(World world, VirtualClock clock, int frames, int warmup)
+    {
+        var (median, _, bytes) = MeasureWithP99(world, clock, frames, warmup);
+        return (median, bytes);
+    }
+
+    /// <summary>As <see cref="Measure"/>, with the 99th-percentile frame too.</summary>
+    public static (double MedianUs, double P99Us, double BytesPerFrame) MeasureWithP99(World world, VirtualClock clock, int frames, int warmup)
     {
         for (int i = 0; i < warmup; i++) Step(world, clock);
 
@@ -26,7 +33,8 @@ public static class FrameTiming
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Array.Sort(ticks);
-        return (ticks[frames / 2] * 1_000_000.0 / Stopwatch.Frequency, allocated / (double)frames);
+        static double Us(long t) => t * 1_000_000.0 / Stopwatch.Frequency;
+        return (Us(ticks[frames / 2]), Us(ticks[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)]), allocated / (double)frames);
     }
 
     public static void Step(World world, VirtualClock clock)

@@ -62,14 +62,9 @@ public sealed class AudioClips
     }
 
     /// <summary>
-    /// Forgets every clip whose path starts with <paramref name="prefix"/>, but those
-    /// <paramref name="keep"/> spares; how many were forgotten. Voices playing keep theirs, and a
-    /// clip asked for again is decoded again.
+    /// Forgets every clip (by its path and clip) <paramref name="release"/> picks; how many were
+    /// forgotten. Voices playing keep theirs, and a clip asked for again is decoded again.
     /// </summary>
-    public int ReleaseUnder(string prefix, Func<string, bool>? keep = null) =>
-        ReleaseWhere((path, _) => path.StartsWith(prefix, StringComparison.Ordinal) && keep?.Invoke(path) != true);
-
-    /// <summary>Forgets every clip (by its path and clip) <paramref name="release"/> picks; how many were forgotten.</summary>
     public int ReleaseWhere(Func<string, AudioClip?, bool> release)
     {
         lock (_gate)

@@ -33,7 +33,30 @@ public static class AppScenes
     public static void Register(World world, IContentFiles files)
     {
         SceneData.RegisterScenes(world, files, Names.Select(n => (n, FileOf(n))));
-        BookPictures.ReleaseOnLeave(world);
-        BookSounds.ReleaseOnLeave(world);
+        OnBookLeft(world, book =>
+        {
+            BookPictures.Release(world);
+            BookSounds.Release(world, book);
+        });
+    }
+
+    /// <summary>True for the scene of one of the books.</summary>
+    public static bool IsBook(string scene)
+    {
+        for (int n = 1; n <= BookCount; n++)
+            if (scene == BookScene(n)) return true;
+        return false;
+    }
+
+    /// <summary>Calls <paramref name="left"/> with a book's scene each time that book is left for another scene.</summary>
+    public static void OnBookLeft(World world, Action<string> left)
+    {
+        string? previous = null;
+        world.Scenes.SceneEntered += scene =>
+        {
+            string? was = previous;
+            previous = scene.Name;
+            if (was != null && was != scene.Name && IsBook(was)) left(was);
+        };
     }
 }

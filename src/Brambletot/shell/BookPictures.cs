@@ -9,24 +9,11 @@ using Brambletot.Engine.Rendering;
 /// </summary>
 public static class BookPictures
 {
-    /// <summary>Releases a book's pictures each time one is left (the content service is looked up then).</summary>
-    public static void ReleaseOnLeave(World world)
+    /// <summary>Releases the pictures no object now loaded holds (called when a book has been left).</summary>
+    public static void Release(World world)
     {
-        string? previous = null;
-        world.Scenes.SceneEntered += scene =>
-        {
-            bool leftBook = previous != null && previous != scene.Name && IsBook(previous);
-            previous = scene.Name;
-            if (!leftBook || ContentService.Of(world) is not { } content) return;
-            int released = content.ReleaseAllBut(PictureHolders.InUse(world));
-            Log.Info($"Left a book: {released} pictures released");
-        };
-    }
-
-    private static bool IsBook(string scene)
-    {
-        for (int n = 1; n <= AppScenes.BookCount; n++)
-            if (scene == AppScenes.BookScene(n)) return true;
-        return false;
+        if (ContentService.Of(world) is not { } content) return;
+        int released = content.ReleaseAllBut(PictureHolders.InUse(world));
+        Log.Info($"Left a book: {released} pictures released");
     }
 }

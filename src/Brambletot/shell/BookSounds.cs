@@ -12,22 +12,15 @@ using SourceCode.FrameWorks.ContentManage;
 /// </summary>
 public static class BookSounds
 {
-    /// <summary>Releases a book's voice each time one is left.</summary>
-    public static void ReleaseOnLeave(World world)
+    /// <summary>Releases the sound of <paramref name="book"/>, just left.</summary>
+    public static void Release(World world, string book)
     {
-        string? previous = null;
-        world.Scenes.SceneEntered += scene =>
-        {
-            string? left = previous;
-            previous = scene.Name;
-            if (left == null || left == scene.Name || !IsBook(left)) return;
-            string folder = $"narration/{left}/";
-            var held = Held(world);
-            int sounds = AudioClips.Of(world).ReleaseWhere((path, clip) =>
-                !(clip != null && held.Contains(clip)) && !(path.StartsWith(folder, StringComparison.Ordinal) && Path.GetFileName(path).StartsWith("Quiz", StringComparison.Ordinal)));
-            int timelines = TimingSystem.Of(world).ReleaseUnder(folder);
-            Log.Info($"Left {left}: {sounds} sounds and {timelines} voice timelines released");
-        };
+        string folder = $"narration/{book}/";
+        var held = Held(world);
+        int sounds = AudioClips.Of(world).ReleaseWhere((path, clip) =>
+            !(clip != null && held.Contains(clip)) && !(path.StartsWith(folder, StringComparison.Ordinal) && Path.GetFileName(path).StartsWith("Quiz", StringComparison.Ordinal)));
+        int timelines = TimingSystem.Of(world).ReleaseUnder(folder);
+        Log.Info($"Left {book}: {sounds} sounds and {timelines} voice timelines released");
     }
 
     /// <summary>The clips the objects now loaded hold in their sources and players (inactive ones too).</summary>
@@ -39,12 +32,5 @@ public static class BookSounds
         foreach (var player in world.FindComponents<AudioPlayComponent>(includeInactive: true))
             if (player.clip != null) held.Add(player.clip);
         return held;
-    }
-
-    private static bool IsBook(string scene)
-    {
-        for (int n = 1; n <= AppScenes.BookCount; n++)
-            if (scene == AppScenes.BookScene(n)) return true;
-        return false;
     }
 }
