@@ -15,7 +15,10 @@ namespace Brambletot.Engine.Desktop.Drawing;
 /// can have the window's list stopped after the cameras' quads (<see cref="WindowSplit"/>). A picture
 /// released by the engine hands its GPU texture to <see cref="Textures"/>, and an upload takes one of
 /// the same size from there before making a new one; a quad naming a released picture (no pixels,
-/// no texture) draws nothing. What the
+/// no texture) draws nothing. Pictures a list asks to have uploaded (<see cref="DrawList.Uploads"/>)
+/// are uploaded before anything is drawn; after every upload the picture is told
+/// (<see cref="EngineTexture.Uploaded"/>), so one whose owner wants its pixels back gives them up
+/// and is drawn from its GPU texture from then on. What the
 /// device refuses costs only itself: a picture that cannot be uploaded is left out (until it
 /// changes) and a list that fails is dropped, each reported once, and the rest is drawn.
 /// </summary>
@@ -67,6 +70,11 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
     public void Execute(IReadOnlyList<DrawList> lists)
     {
         DrawCalls = 0;
+        for (int i = 0; i < lists.Count; i++)
+        {
+            var uploads = lists[i].Uploads;
+            for (int u = 0; u < uploads.Count; u++) Resolve(uploads[u]);
+        }
         for (int i = 0; i < lists.Count; i++)
             if (lists[i].Target != null) ExecuteSafely(lists[i]);
         for (int i = 0; i < lists.Count; i++)
@@ -194,7 +202,7 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
             texture.HostRelease = _giveBack;
         }
         gpu.SetData(image.Pixels);
-        texture.UploadedVersion = texture.Version;
+        texture.Uploaded();
     }
 
     private RenderTarget2D EnsureTarget(RenderTarget rt)

@@ -84,7 +84,7 @@ public sealed class ContentLoader : IEngineSystem
             }
             // Released while it waited (a book left meanwhile): asked for again.
             if (sprite!.Texture.IsReleased) ContentService.Of(_world)?.GetSprite(reference);
-            return (sprite.Texture.Image != null ? sprite : null, null);
+            return (sprite.Texture.HasPicture ? sprite : null, null);
         });
         return tcs.Task;
     }

@@ -18,6 +18,14 @@ namespace Brambletot.Engine.Assets;
 /// textures stay, empty, so a holder left over simply sees them come back); the pixel arrays of
 /// released and replaced pictures go to <see cref="Buffers"/>, from which the next picture of the
 /// same size is read or drawn. The art source must allow drawing from several threads at once.
+/// A host that keeps pictures on the GPU gets every picture asked to be uploaded in the frame it
+/// arrives (<see cref="DrawList.Uploads"/>), and hands its pixels back once uploaded: their array goes
+/// to <see cref="Buffers"/> for the pictures still to come, and the picture is drawn from the GPU
+/// (released and asked for again, it is read back like any released picture). So that the pictures
+/// of a scene arriving at once do not all hold pixels at the same time, at most
+/// <see cref="DrawingBudgetBytes"/> of pictures are drawn between two main-thread updates; the rest
+/// wait for the next update (a picture asked for with <see cref="GetSpriteNow"/> or waited for with
+/// <see cref="WaitForPending"/> does not wait).
 /// </summary>
 public sealed class ContentService : IEngineSystem, IDrawLayer
 {
@@ -38,6 +46,8 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
     {
         public required Entry Entry;
         public int Width, Height;
+        /// <summary>Handed to the runner, its bytes counted in the drawing budget.</summary>
+        public bool Started;
         public int State; // 0 queued, 1 running, 2 drawn, -1 handed over
         public ImageData? Result;
         public readonly ManualResetEventSlim Done = new(false);
@@ -57,6 +67,13 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
     private int _screenVersion = -1;
     private readonly Action<Texture> _wanted;
     private readonly HashSet<Texture> _awaited = new(ReferenceEqualityComparer.Instance);
+    private readonly Action<ImageData> _uploaded;
+    /// <summary>Pictures handed to their textures since the last draw: the host is asked to upload them.</summary>
+    private readonly List<Texture> _arrived = new();
+    /// <summary>Jobs waiting for room in the drawing budget (under the gate).</summary>
+    private readonly Queue<Job> _waiting = new();
+    /// <summary>Bytes of the jobs started and not handed over yet (under the gate).</summary>
+    private long _drawing;
 
     /// <param name="world">The world whose screen decides the resolution.</param>
     /// <param name="art">Draws the pictures.</param>
@@ -70,6 +87,8 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
         _runInBackground = runInBackground ?? (a => ThreadPool.UnsafeQueueUserWorkItem(static s => s(), a, preferLocal: false));
         _disk = cache;
         _wanted = AskedAgain;
+        _uploaded = image => Buffers.Return(image.Pixels);
+        DrawingBudgetBytes = runInBackground == null ? DefaultDrawingBudgetBytes : 0;
         ResolutionScale = Quantise(ScreenInfo.Of(world).DesignScale);
         ByWorld.AddOrUpdate(world, this);
     }
@@ -79,16 +98,32 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
     /// <summary>Pixel arrays nobody uses any more, for the next pictures of their sizes.</summary>
     public PixelBufferPool Buffers { get; } = new();
 
-    /// <summary>Pictures with pixels now, and the bytes of their pixels (diagnostics, benchmarks).</summary>
+    /// <summary>
+    /// Pictures that can be drawn now (with pixels here or only on the GPU), and the bytes of the
+    /// pixels held here (diagnostics, benchmarks).
+    /// </summary>
     public (int Count, long Bytes) Held()
     {
         int n = 0;
         long bytes = 0;
         lock (_gate)
             foreach (var e in _entries.Values)
-                if (e.Texture.Image is { } image) { n++; bytes += image.Pixels.LongLength; }
+            {
+                if (e.Texture.HasPicture) n++;
+                if (e.Texture.Image is { } image) bytes += image.Pixels.LongLength;
+            }
         return (n, bytes);
     }
+
+    /// <summary>16 MiB: three full-screen pictures at 1080 lines, or the whole home screen's in a few frames.</summary>
+    public const long DefaultDrawingBudgetBytes = 16L << 20;
+
+    /// <summary>
+    /// The most bytes of pictures drawn or read between two main-thread updates; more wait for a
+    /// later update (one picture is always let through). 0: no limit. By default the budget
+    /// applies when drawing runs on the thread pool, and not with a runner of the caller's.
+    /// </summary>
+    public long DrawingBudgetBytes { get; set; }
 
     /// <summary>Pictures released and then asked for again (diagnostics, tests).</summary>
     public int AskedAgainCount { get; private set; }
@@ -135,7 +170,7 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
         FollowScreen();
         var e = Ensure(key);
         if (e == null) return null;
-        lock (_gate) if (e.Texture.Image == null && e.Pending == null) Schedule(e);
+        lock (_gate) if (!e.Texture.HasPicture && e.Pending == null) Schedule(e);
         return e.Sprite;
     }
 
@@ -152,7 +187,7 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
         Job job;
         lock (_gate)
         {
-            if (e.Texture.Image != null) return e.Sprite;   // a redraw at a new size may be on its way
+            if (e.Texture.HasPicture) return e.Sprite;   // a redraw at a new size may be on its way
             job = e.Pending ?? Schedule(e);
         }
         bool ranHere = Finish(job);
@@ -198,7 +233,7 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
             foreach (var op in _operations) op.AddTexturesTo(_awaited);
             foreach (var e in _entries.Values)
             {
-                if (e.Texture.Image == null && e.Pending == null) continue;
+                if (!e.Texture.HasPicture && e.Pending == null) continue;
                 if (keep.Contains(e.Texture) || _awaited.Contains(e.Texture)) continue;
                 // A picture on its way is superseded: its pixels go to the pool when it arrives.
                 e.Pending = null;
@@ -216,7 +251,7 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
         lock (_gate)
         {
             if (!_entries.TryGetValue(texture.Key, out var e) || !ReferenceEquals(e.Texture, texture)) return;
-            if (e.Texture.Image != null || e.Pending != null) return;
+            if (e.Texture.HasPicture || e.Pending != null) return;
             AskedAgainCount++;
             Schedule(e);
         }
@@ -231,10 +266,21 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
     void IEngineSystem.Tick(World world) => Update();
     void IDrawLayer.BeforeDraw() => Update();
 
-    /// <summary>On the main thread: follows the screen's scale and hands finished pictures to their textures.</summary>
+    void IDrawLayer.Draw(RenderContext context, DrawList window, ScreenInfo screen)
+    {
+        foreach (var t in _arrived)
+            if (t.Image != null && t.Version != t.UploadedVersion) window.Uploads.Add(t);
+        _arrived.Clear();
+    }
+
+    /// <summary>
+    /// On the main thread: follows the screen's scale, starts the pictures waiting for room in the
+    /// drawing budget and hands finished pictures to their textures.
+    /// </summary>
     public void Update()
     {
         FollowScreen();
+        lock (_gate) StartWaiting();
         while (_finished.TryDequeue(out var job)) Deliver(job);
         lock (_gate)
         {
@@ -274,7 +320,7 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
             foreach (var e in _scratch)
             {
                 var (w, h) = SizeFor(e.Info, scale);
-                bool loaded = e.Texture.Image != null || e.Pending != null;
+                bool loaded = e.Texture.HasPicture || e.Pending != null;
                 if (loaded && (e.Pending == null ? (e.Width, e.Height) != (w, h) : (e.Pending.Width, e.Pending.Height) != (w, h))) Schedule(e);
             }
         }
@@ -295,7 +341,7 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
                 if (_reportedMissing.Add(key)) Log.Error($"No picture for content key '{key}'");
                 return null;
             }
-            var tex = new Texture(key, null) { Wanted = _wanted };
+            var tex = new Texture(key, null) { Wanted = _wanted, TakeUploadedPixels = _uploaded };
             var sprite = new Sprite(key, tex, new Vector2(i.Width, i.Height) / Sprite.DesignPixelsPerUnit, new Vector2(i.PivotX, i.PivotY));
             var e = new Entry { Key = key, Info = i, Texture = tex, Sprite = sprite };
             _entries[key] = e;
@@ -303,20 +349,44 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
         }
     }
 
-    /// <summary>Queues drawing at the current scale (under the gate).</summary>
+    /// <summary>Queues drawing at the current scale (under the gate): started now when the budget has room, else at a later update.</summary>
     private Job Schedule(Entry e)
     {
         var (w, h) = SizeFor(e.Info, ResolutionScale);
         var job = new Job { Entry = e, Width = w, Height = h };
         e.Pending = job;
         Interlocked.Increment(ref _pending);
+        if (_waiting.Count > 0 || !HasRoomFor(job)) _waiting.Enqueue(job);
+        else Start(job);
+        return job;
+    }
+
+    private bool HasRoomFor(Job job) =>
+        DrawingBudgetBytes <= 0 || _drawing == 0 || _drawing + (long)job.Width * job.Height * 4 <= DrawingBudgetBytes;
+
+    /// <summary>Starts the waiting jobs the budget has room for (under the gate); those already run on a caller's thread are dropped.</summary>
+    private void StartWaiting()
+    {
+        while (_waiting.Count > 0)
+        {
+            var job = _waiting.Peek();
+            if (Volatile.Read(ref job.State) != 0) { _waiting.Dequeue(); continue; }
+            if (!HasRoomFor(job)) return;
+            _waiting.Dequeue();
+            Start(job);
+        }
+    }
+
+    private void Start(Job job)
+    {
+        job.Started = true;
+        _drawing += (long)job.Width * job.Height * 4;
         _runInBackground(() =>
         {
             if (Interlocked.CompareExchange(ref job.State, 1, 0) != 0) return;
             Run(job);
             _finished.Enqueue(job);
         });
-        return job;
     }
 
     /// <summary>Makes sure the job has run: runs it here when no worker took it yet (true), else waits for the worker.</summary>
@@ -372,6 +442,7 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
         ImageData? old;
         lock (_gate)
         {
+            if (job.Started) _drawing -= (long)job.Width * job.Height * 4;
             if (!ReferenceEquals(e.Pending, job))
             {
                 // Superseded (a later size, or released meanwhile): nobody has seen these pixels.
@@ -388,6 +459,8 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
             e.Height = job.Result.Height;
             old = e.Texture.Image;
             e.Texture.Replace(job.Result);
+            // Bounded for worlds that never draw (the rest are uploaded when first drawn).
+            if (_arrived.Count < 1024) _arrived.Add(e.Texture);
         }
         // The old pixels of a picture drawn again at a new size: the host uploads from the texture's current image only.
         if (old != null && !ReferenceEquals(old.Pixels, job.Result.Pixels)) Buffers.Return(old.Pixels);
@@ -426,7 +499,7 @@ public sealed class ContentLoadOperation : IAwaitableOperation
     internal void Check()
     {
         int n = 0;
-        foreach (var t in _textures) if (t.Image != null) n++;
+        foreach (var t in _textures) if (t.HasPicture) n++;
         Loaded = n;
         if (n < _textures.Count || _raised) return;
         IsDone = true;

@@ -22,7 +22,9 @@ public sealed class ImageData
 /// <summary>
 /// A picture the GPU can draw. The engine side holds its pixels (or nothing for host-made
 /// textures such as font atlases); the host uploads <see cref="Image"/> whenever
-/// <see cref="Version"/> changes and keeps its own handle in <see cref="HostHandle"/>.
+/// <see cref="Version"/> changes and keeps its own handle in <see cref="HostHandle"/>. A picture
+/// whose owner set <see cref="TakeUploadedPixels"/> gives its pixels up once they are uploaded and
+/// is drawn from the host's handle alone (<see cref="OnHostOnly"/>).
 /// </summary>
 public sealed class Texture
 {
@@ -60,6 +62,20 @@ public sealed class Texture
     public bool IsReleased { get; private set; }
 
     /// <summary>
+    /// Set by the picture's owner when it does not need the pixels once the host has them: after
+    /// an upload the host calls <see cref="Uploaded"/>, which hands the pixels to this (their array
+    /// is then the owner's again) and leaves the picture drawn from <see cref="HostHandle"/>.
+    /// Null: the pixels stay (pictures read back or compared, host-less worlds).
+    /// </summary>
+    public Action<ImageData>? TakeUploadedPixels { get; set; }
+
+    /// <summary>True while the picture has no pixels here but is drawable from the host's handle (see <see cref="TakeUploadedPixels"/>).</summary>
+    public bool OnHostOnly { get; private set; }
+
+    /// <summary>True when there is something to draw: pixels, or the host's copy of them.</summary>
+    public bool HasPicture => Image != null || OnHostOnly;
+
+    /// <summary>
     /// Set by whoever released the picture: called once when a released picture is asked to be
     /// drawn again (someone still holds it), so its pixels can be had again.
     /// </summary>
@@ -74,7 +90,21 @@ public sealed class Texture
         Height = image.Height;
         Version++;
         IsReleased = false;
+        OnHostOnly = false;
         _wantedAsked = false;
+    }
+
+    /// <summary>
+    /// Called by the host once <see cref="HostHandle"/> holds the current pixels: marks them
+    /// uploaded and, when the owner takes uploaded pixels back, gives them up. Main thread.
+    /// </summary>
+    public void Uploaded()
+    {
+        UploadedVersion = Version;
+        if (TakeUploadedPixels is not { } take || Image is not { } image || HostHandle == null) return;
+        Image = null;
+        OnHostOnly = true;
+        take(image);
     }
 
     /// <summary>
@@ -94,6 +124,7 @@ public sealed class Texture
         UploadedVersion = -1;
         Version++;
         IsReleased = true;
+        OnHostOnly = false;
         _wantedAsked = false;
         return image;
     }
@@ -137,11 +168,17 @@ public sealed class DrawList
     public readonly List<DrawQuad> Quads = new(1024);
     /// <summary>Scissor rectangles in target pixels (x, y from the top left).</summary>
     public readonly List<Rect> Clips = new();
+    /// <summary>
+    /// Pictures the host puts on the GPU before it draws, whether or not a quad names them (pictures
+    /// just arrived: uploaded at once, they can give up their pixels before the next ones come).
+    /// </summary>
+    public readonly List<Texture> Uploads = new();
 
     public void Reset()
     {
         Quads.Clear();
         Clips.Clear();
+        Uploads.Clear();
         Clear = true;
     }
 }
