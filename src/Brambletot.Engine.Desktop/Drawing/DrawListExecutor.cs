@@ -15,14 +15,14 @@ namespace Brambletot.Engine.Desktop.Drawing;
 /// can have the window's list stopped after the cameras' quads (<see cref="WindowSplit"/>). A picture
 /// released by the engine hands its GPU texture to <see cref="Textures"/>, and an upload takes one of
 /// the same size from there before making a new one; a quad naming a released picture (no pixels,
-/// no texture) draws nothing. Pictures a list asks to have uploaded (<see cref="DrawList.Uploads"/>)
-/// are uploaded before anything is drawn; after every upload the picture is told
-/// (<see cref="EngineTexture.Uploaded"/>), so one whose owner wants its pixels back gives them up
-/// and is drawn from its GPU texture from then on. What the
+/// no texture) draws nothing. Every list it draws names it as its <see cref="DrawList.DrawnBy"/>, so
+/// the engine can have pictures uploaded as soon as they arrive (<see cref="Upload"/>);
+/// after every upload the picture is told (<see cref="EngineTexture.Uploaded"/>), so one whose owner
+/// wants its pixels back gives them up and is drawn from its GPU texture from then on. What the
 /// device refuses costs only itself: a picture that cannot be uploaded is left out (until it
 /// changes) and a list that fails is dropped, each reported once, and the rest is drawn.
 /// </summary>
-public sealed class DrawListExecutor : QuadBatcher, IDisposable
+public sealed class DrawListExecutor : QuadBatcher, IPictureUploader, IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
@@ -71,11 +71,6 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
     {
         DrawCalls = 0;
         for (int i = 0; i < lists.Count; i++)
-        {
-            var uploads = lists[i].Uploads;
-            for (int u = 0; u < uploads.Count; u++) Resolve(uploads[u]);
-        }
-        for (int i = 0; i < lists.Count; i++)
             if (lists[i].Target != null) ExecuteSafely(lists[i]);
         for (int i = 0; i < lists.Count; i++)
             if (lists[i].Target == null) ExecuteSafely(lists[i]);
@@ -100,6 +95,7 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
     /// <summary>Draws one list into its target (null: the window).</summary>
     public void ExecuteOne(DrawList list)
     {
+        list.DrawnBy = this;
         RenderTarget2D? target = list.Target != null ? EnsureTarget(list.Target) : null;
         _device.SetRenderTarget(target);
         if (target != null) { _targetWidth = target.Width; _targetHeight = target.Height; }
@@ -136,6 +132,9 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
         if (list.Target is { ReadBackRequested: true } rt && target != null) ReadBack(rt, target);
     }
 
+    /// <summary>Uploads a picture that has new pixels now, as the first list naming it would; false when there is nothing to draw of it.</summary>
+    public bool Upload(EngineTexture texture) => Resolve(texture) is Texture2D gpu && !ReferenceEquals(gpu, _white);
+
     protected override object? Resolve(EngineTexture? texture)
     {
         if (texture == null) return _white;
@@ -144,7 +143,7 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
         if (texture.Image != null && texture.Version != texture.UploadedVersion)
         {
             if (_refused.TryGetValue(texture, out int version) && version == texture.Version) return null;
-            try { Upload(texture); }
+            try { SetPixels(texture); }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
                 // Tried again only once the picture changes.
@@ -189,7 +188,7 @@ public sealed class DrawListExecutor : QuadBatcher, IDisposable
         return scissor.Width > 0 && scissor.Height > 0;
     }
 
-    private void Upload(EngineTexture texture)
+    private void SetPixels(EngineTexture texture)
     {
         var image = texture.Image!;
         if (texture.HostHandle is not Texture2D gpu || gpu.Width != image.Width || gpu.Height != image.Height)

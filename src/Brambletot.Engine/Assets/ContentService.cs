@@ -18,14 +18,14 @@ namespace Brambletot.Engine.Assets;
 /// textures stay, empty, so a holder left over simply sees them come back); the pixel arrays of
 /// released and replaced pictures go to <see cref="Buffers"/>, from which the next picture of the
 /// same size is read or drawn. The art source must allow drawing from several threads at once.
-/// A host that keeps pictures on the GPU gets every picture asked to be uploaded in the frame it
-/// arrives (<see cref="DrawList.Uploads"/>), and hands its pixels back once uploaded: their array goes
-/// to <see cref="Buffers"/> for the pictures still to come, and the picture is drawn from the GPU
-/// (released and asked for again, it is read back like any released picture). So that the pictures
-/// of a scene arriving at once do not all hold pixels at the same time, at most
-/// <see cref="DrawingBudgetBytes"/> of pictures are drawn between two main-thread updates; the rest
-/// wait for the next update (a picture asked for with <see cref="GetSpriteNow"/> or waited for with
-/// <see cref="WaitForPending"/> does not wait).
+/// With a host that draws from the GPU (the <see cref="DrawList.DrawnBy"/> of the window's list),
+/// a picture is uploaded the moment it is handed to its texture, on the main thread, and gives its
+/// pixels back: their array goes to <see cref="Buffers"/> for the pictures still to come, and the
+/// picture is drawn from the GPU (released and asked for again, it is read back like any released
+/// picture). So that the pictures of a scene asked for at once do not all hold pixels at the same
+/// time, at most <see cref="DrawingBudgetBytes"/> of pictures are drawn and not yet handed over;
+/// the rest start as those are handed over (a picture asked for with <see cref="GetSpriteNow"/> is
+/// drawn at once on the asking thread when it has not started).
 /// </summary>
 public sealed class ContentService : IEngineSystem, IDrawLayer
 {
@@ -48,6 +48,7 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
         public int Width, Height;
         /// <summary>Handed to the runner, its bytes counted in the drawing budget.</summary>
         public bool Started;
+        public long Bytes => (long)Width * Height * 4;
         public int State; // 0 queued, 1 running, 2 drawn, -1 handed over
         public ImageData? Result;
         public readonly ManualResetEventSlim Done = new(false);
@@ -68,8 +69,8 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
     private readonly Action<Texture> _wanted;
     private readonly HashSet<Texture> _awaited = new(ReferenceEqualityComparer.Instance);
     private readonly Action<ImageData> _uploaded;
-    /// <summary>Pictures handed to their textures since the last draw: the host is asked to upload them.</summary>
-    private readonly List<Texture> _arrived = new();
+    /// <summary>The host drawing the window, which uploads pictures as they arrive (main thread).</summary>
+    private IPictureUploader? _uploader;
     /// <summary>Jobs waiting for room in the drawing budget (under the gate).</summary>
     private readonly Queue<Job> _waiting = new();
     /// <summary>Bytes of the jobs started and not handed over yet (under the gate).</summary>
@@ -115,13 +116,13 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
         return (n, bytes);
     }
 
-    /// <summary>16 MiB: three full-screen pictures at 1080 lines, or the whole home screen's in a few frames.</summary>
+    /// <summary>16 MiB: three full-screen pictures at 1080 lines.</summary>
     public const long DefaultDrawingBudgetBytes = 16L << 20;
 
     /// <summary>
-    /// The most bytes of pictures drawn or read between two main-thread updates; more wait for a
-    /// later update (one picture is always let through). 0: no limit. By default the budget
-    /// applies when drawing runs on the thread pool, and not with a runner of the caller's.
+    /// The most bytes of pictures being drawn or read and not handed over yet; more wait until
+    /// some are (one picture is always let through). 0: no limit. By default the budget applies
+    /// when drawing runs on the thread pool, and not with a runner of the caller's.
     /// </summary>
     public long DrawingBudgetBytes { get; set; }
 
@@ -265,17 +266,11 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
 
     void IEngineSystem.Tick(World world) => Update();
     void IDrawLayer.BeforeDraw() => Update();
-
-    void IDrawLayer.Draw(RenderContext context, DrawList window, ScreenInfo screen)
-    {
-        foreach (var t in _arrived)
-            if (t.Image != null && t.Version != t.UploadedVersion) window.Uploads.Add(t);
-        _arrived.Clear();
-    }
+    void IDrawLayer.Draw(RenderContext context, DrawList window, ScreenInfo screen) => _uploader = window.DrawnBy ?? _uploader;
 
     /// <summary>
-    /// On the main thread: follows the screen's scale, starts the pictures waiting for room in the
-    /// drawing budget and hands finished pictures to their textures.
+    /// On the main thread: follows the screen's scale, hands finished pictures to their textures
+    /// and starts those waiting for room in the drawing budget.
     /// </summary>
     public void Update()
     {
@@ -349,7 +344,7 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
         }
     }
 
-    /// <summary>Queues drawing at the current scale (under the gate): started now when the budget has room, else at a later update.</summary>
+    /// <summary>Queues drawing at the current scale (under the gate): started now when the budget has room, else once it has.</summary>
     private Job Schedule(Entry e)
     {
         var (w, h) = SizeFor(e.Info, ResolutionScale);
@@ -361,10 +356,9 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
         return job;
     }
 
-    private bool HasRoomFor(Job job) =>
-        DrawingBudgetBytes <= 0 || _drawing == 0 || _drawing + (long)job.Width * job.Height * 4 <= DrawingBudgetBytes;
+    private bool HasRoomFor(Job job) => DrawingBudgetBytes <= 0 || _drawing == 0 || _drawing + job.Bytes <= DrawingBudgetBytes;
 
-    /// <summary>Starts the waiting jobs the budget has room for (under the gate); those already run on a caller's thread are dropped.</summary>
+    /// <summary>Starts the waiting jobs the budget has room for, in order (under the gate); those already run on an asking thread are dropped.</summary>
     private void StartWaiting()
     {
         while (_waiting.Count > 0)
@@ -380,7 +374,7 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
     private void Start(Job job)
     {
         job.Started = true;
-        _drawing += (long)job.Width * job.Height * 4;
+        _drawing += job.Bytes;
         _runInBackground(() =>
         {
             if (Interlocked.CompareExchange(ref job.State, 1, 0) != 0) return;
@@ -433,37 +427,46 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
         }
     }
 
-    /// <summary>On the main thread: gives a drawn picture to its texture, unless a later size superseded it.</summary>
+    /// <summary>
+    /// On the main thread: gives a drawn picture to its texture (and, with a host, to the GPU),
+    /// unless a later size superseded it, then starts what the budget now has room for.
+    /// </summary>
     private void Deliver(Job job)
     {
         if (Interlocked.CompareExchange(ref job.State, -1, 2) != 2) return;
         Interlocked.Decrement(ref _pending);
+        if (Hand(job) is { } texture) _uploader?.Upload(texture);
+        lock (_gate) StartWaiting();
+    }
+
+    /// <summary>Gives a finished job's picture to its texture: the texture, or null when the picture is not wanted or there is none.</summary>
+    private Texture? Hand(Job job)
+    {
         var e = job.Entry;
         ImageData? old;
         lock (_gate)
         {
-            if (job.Started) _drawing -= (long)job.Width * job.Height * 4;
+            if (job.Started) _drawing -= job.Bytes;
             if (!ReferenceEquals(e.Pending, job))
             {
                 // Superseded (a later size, or released meanwhile): nobody has seen these pixels.
                 if (job.Result != null) Buffers.Return(job.Result.Pixels);
-                return;
+                return null;
             }
             e.Pending = null;
             if (job.Result == null)
             {
                 if (_reportedMissing.Add(e.Key)) Log.Error($"The art source drew nothing for '{e.Key}'");
-                return;
+                return null;
             }
             e.Width = job.Result.Width;
             e.Height = job.Result.Height;
             old = e.Texture.Image;
             e.Texture.Replace(job.Result);
-            // Bounded for worlds that never draw (the rest are uploaded when first drawn).
-            if (_arrived.Count < 1024) _arrived.Add(e.Texture);
         }
         // The old pixels of a picture drawn again at a new size: the host uploads from the texture's current image only.
         if (old != null && !ReferenceEquals(old.Pixels, job.Result.Pixels)) Buffers.Return(old.Pixels);
+        return e.Texture;
     }
 
     /// <summary>The content service of a world, or null when none is installed.</summary>

@@ -168,19 +168,25 @@ public sealed class DrawList
     public readonly List<DrawQuad> Quads = new(1024);
     /// <summary>Scissor rectangles in target pixels (x, y from the top left).</summary>
     public readonly List<Rect> Clips = new();
-    /// <summary>
-    /// Pictures the host puts on the GPU before it draws, whether or not a quad names them (pictures
-    /// just arrived: uploaded at once, they can give up their pixels before the next ones come).
-    /// </summary>
-    public readonly List<Texture> Uploads = new();
+    /// <summary>Set by the host that draws the list: it can also put a picture on the GPU before any list names it.</summary>
+    public IPictureUploader? DrawnBy { get; set; }
 
     public void Reset()
     {
         Quads.Clear();
         Clips.Clear();
-        Uploads.Clear();
         Clear = true;
     }
+}
+
+/// <summary>The host's side of pictures, for whoever wants one on the GPU before it is drawn.</summary>
+public interface IPictureUploader
+{
+    /// <summary>
+    /// Uploads the texture's current pixels now, as drawing it would (then <see cref="Texture.Uploaded"/>);
+    /// false when it has none or the device refused them. Main thread.
+    /// </summary>
+    bool Upload(Texture texture);
 }
 
 /// <summary>An off-screen picture that cameras can draw into; the host fills <see cref="ReadBack"/> when asked.</summary>
