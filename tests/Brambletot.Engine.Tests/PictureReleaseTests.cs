@@ -1,3 +1,4 @@
+using Brambletot.Engine.Assets;
 using Brambletot.Engine.Rendering;
 
 namespace Brambletot.Engine.Tests;
@@ -150,6 +151,158 @@ public class PictureReleaseTests
         Assert.True(t.Version > version);
         t.Replace(new ImageData(2, 2));
         Assert.False(t.IsReleased);
+    }
+}
+
+/// <summary>Pictures on a host that keeps them on the GPU: uploaded as they arrive, drawn from there once their pixels are given back.</summary>
+public class UploadedPictureTests
+{
+    private static HashSet<Texture> Keep() => new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Uploads as a GPU host would: a handle per picture, given back on release.</summary>
+    private sealed class FakeHost : IPictureUploader
+    {
+        public int Uploads, HandedBack;
+        public bool Upload(Texture texture)
+        {
+            if (texture.Image == null) return false;
+            texture.HostHandle ??= new object();
+            texture.HostRelease = _ => HandedBack++;
+            Uploads++;
+            texture.Uploaded();
+            return true;
+        }
+    }
+
+    private static (RenderWorld Rw, FakeHost Host) HostedWorld(Action<Action>? worker = null)
+    {
+        var rw = new RenderWorld(worker: worker);
+        var host = new FakeHost();
+        rw.AddCamera();
+        rw.Services.Renderer.Window.DrawnBy = host;
+        rw.Frame();                                // the content service learns who draws
+        return (rw, host);
+    }
+
+    [Fact]
+    public void APictureUploadedOnArrival_DrawsAfterItsPixelsAreGone_AndItsArrayServesTheNextPicture()
+    {
+        var (rw, host) = HostedWorld();
+        using var _ = rw;
+        var r = rw.AddSprite("Dog", "square", Vector3.Zero);
+        var t = r.sprite!.Texture;
+
+        Assert.Equal(1, host.Uploads);
+        Assert.Null(t.Image);
+        Assert.True(t.OnHostOnly && t.HasPicture);
+        Assert.Equal(100 * 100 * 4, rw.Content.Buffers.HeldBytes);
+        Assert.Single(rw.WindowFrame().Quads);
+        Assert.Equal((1, 0L), rw.Content.Held());
+        Assert.Same(r.sprite, rw.Content.GetSpriteNow("square"));   // loaded: not drawn again
+        Assert.Equal(1, rw.Art.Draws);
+    }
+
+    [Fact]
+    public void AnUploadedPicture_ReleasedThenAskedAgain_ComesBackThroughTheHost()
+    {
+        var (rw, host) = HostedWorld();
+        using var _ = rw;
+        var r = rw.AddSprite("Dog", "square", Vector3.Zero);
+
+        Assert.Equal(1, rw.Content.ReleaseAllBut(Keep()));
+        Assert.Equal(1, host.HandedBack);
+        Assert.False(r.sprite!.Texture.HasPicture);
+        Assert.Empty(rw.WindowFrame().Quads);      // asks for it again
+        Assert.Single(rw.WindowFrame().Quads);
+        Assert.Equal(2, host.Uploads);
+        Assert.Equal(1, rw.Content.AskedAgainCount);
+        Assert.True(r.sprite.Texture.OnHostOnly);
+    }
+
+    [Theory]
+    // owner takes the pixels back, host has a handle → pixels given up
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]               // read back or compared: the pixels stay
+    [InlineData(true, false, false)]               // nothing on the GPU to draw from
+    public void Uploaded_GivesThePixelsUp_OnlyToAnOwnerThatTakesThem_WithAHandleToDrawFrom(bool takes, bool handle, bool given)
+    {
+        ImageData? back = null;
+        var t = new Texture("t", new ImageData(2, 2)) { HostHandle = handle ? "gpu" : null };
+        if (takes) t.TakeUploadedPixels = image => back = image;
+        var image = t.Image;
+
+        t.Uploaded();
+
+        Assert.Equal(t.Version, t.UploadedVersion);
+        Assert.Equal(given, back != null);
+        Assert.Equal(given ? null : image, t.Image);
+        Assert.True(t.HasPicture);
+        t.Replace(new ImageData(2, 2));
+        Assert.False(t.OnHostOnly);
+    }
+
+    [Fact]
+    public void TheDrawingBudget_StartsPicturesAsOthersAreHandedOver_AndGetSpriteNowDoesNotWait()
+    {
+        var worker = new ManualWorker();
+        var art = new BoxArt().Add("a", 100, 100).Add("b", 100, 100).Add("c", 100, 100);
+        using var rw = new RenderWorld(art: art, worker: worker.Run);
+        rw.Content.DrawingBudgetBytes = 100 * 100 * 4;
+        foreach (var k in new[] { "a", "b", "c" }) rw.Content.GetSprite(k);
+        Assert.Equal(1, worker.Count);
+
+        Assert.NotNull(rw.Content.GetSpriteNow("c")!.Texture.Image);   // waiting, asked for now: drawn here at once
+        Assert.Equal(1, worker.Count);
+        worker.RunAll();
+        rw.Content.Update();                       // a handed over: b starts
+        Assert.Equal(1, worker.Count);
+        Assert.Null(rw.Content.GetSprite("b")!.Texture.Image);
+        worker.RunAll();
+        rw.Content.Update();
+        Assert.All(art.Keys, k => Assert.NotNull(rw.Content.GetSprite(k)!.Texture.Image));
+        Assert.Equal(0, rw.Content.PendingCount);
+        Assert.Equal(3, rw.Art.Draws);
+    }
+
+    /// <summary>A picture cache whose writes wait until let go, and which sees whether the pixels changed while it wrote.</summary>
+    private sealed class SlowCache : IPictureCache
+    {
+        public readonly ManualResetEventSlim Writing = new(), Go = new();
+        public bool ChangedWhileWriting;
+        public ImageData? TryRead(string key, int width, int height) => null;
+        public void Write(string key, ImageData image)
+        {
+            var before = (byte[])image.Pixels.Clone();
+            Writing.Set();
+            Go.Wait(TimeSpan.FromSeconds(30));
+            ChangedWhileWriting = !before.AsSpan().SequenceEqual(image.Pixels);
+        }
+    }
+
+    [Fact]
+    public void APictureBeingWrittenToTheCache_KeepsItsPixels_UntilTheWriteIsDone()
+    {
+        var cache = new SlowCache();
+        var art = new BoxArt().Add("a", 100, 100).Add("b", 100, 100);
+        using var tw = new TestWorld();
+        var services = RenderingSetup.Install(tw.World, art, cache, a => new Thread(() => a()).Start());
+        services.Screen.Set(1920, 1080);
+        var content = services.Content!;
+        var host = new FakeHost();
+        services.Renderer.Window.DrawnBy = host;
+        services.Renderer.BuildFrame();
+
+        var a = content.GetSprite("a")!;
+        Assert.True(cache.Writing.Wait(TimeSpan.FromSeconds(30)));
+        content.Update();
+        Assert.False(a.Texture.HasPicture);        // not handed over, so not uploaded nor given back
+        Assert.Equal(0, content.Buffers.HeldBytes);
+
+        cache.Go.Set();
+        content.WaitForPending();
+        Assert.True(a.Texture.OnHostOnly);
+        Assert.False(cache.ChangedWhileWriting);
+        Assert.Equal(100 * 100 * 4, content.Buffers.HeldBytes);
     }
 }
 

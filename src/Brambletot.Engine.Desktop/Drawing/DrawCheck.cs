@@ -11,7 +11,8 @@ namespace Brambletot.Engine.Desktop.Drawing;
 /// Draws known pictures through every drawing path of the host on the real graphics device and
 /// compares pixels: plain colour with premultiplied blending, clip rectangles, an engine picture
 /// uploaded and uploaded again after it changes, then released while its list still names it (it
-/// draws nothing) and its GPU texture taken by the next picture of its size, and an off-screen
+/// draws nothing) and its GPU texture taken by the next picture of its size, a picture uploaded
+/// before any list names it that gives its pixels up and is drawn from its GPU texture, and an off-screen
 /// target read back rows top to bottom. Prints one line per check; the run fails when any check fails.
 /// </summary>
 public sealed class DrawCheck
@@ -24,6 +25,8 @@ public sealed class DrawCheck
     private readonly DrawList _offscreen;
     private readonly EngineTexture _picture = new("check/picture", Solid(0, 0, 255, 255));
     private readonly EngineTexture _next = new("check/next-picture", Solid(0, 255, 255, 255));
+    private readonly EngineTexture _onGpu = new("check/on-gpu", Solid(255, 0, 255, 255));
+    private bool _pixelsGivenUp;
     private readonly List<string> _failures = new();
     private ImageData? _readBack;
     private int _frame;
@@ -42,6 +45,8 @@ public sealed class DrawCheck
         clipped.Clip = 0;
         _window.Quads.Add(clipped);
         _window.Quads.Add(Quad(_picture, 300, 0, 400, 100, EngineColor.White));
+        _onGpu.TakeUploadedPixels = _ => _pixelsGivenUp = true;
+        _window.Quads.Add(Quad(_onGpu, 500, 0, 600, 100, EngineColor.White));
     }
 
     public bool Passed => _failures.Count == 0;
@@ -57,7 +62,11 @@ public sealed class DrawCheck
     {
         public void Tick(World world)
         {
-            if (check._frame == 0) check._target.ReadBackRequested = true;
+            if (check._frame == 0)
+            {
+                check._target.ReadBackRequested = true;
+                if (check._game.Executor?.Upload(check._onGpu) != true) check.Fail("picture uploaded before it is drawn", "the upload failed");
+            }
             world.Present(check._offscreen);
             world.Present(check._window);
         }
@@ -80,6 +89,8 @@ public sealed class DrawCheck
             Expect("inside the clip rectangle", At(120, 50), new XnaColor(0, 255, 0));
             Expect("outside the clip rectangle", At(200, 50), new XnaColor(0, 0, 0));
             Expect("engine picture", At(350, 50), new XnaColor(0, 0, 255));
+            Expect("picture drawn from its GPU texture alone", At(550, 50), new XnaColor(255, 0, 255));
+            if (!_pixelsGivenUp || _onGpu.Image != null) Fail("picture drawn from its GPU texture alone", "it kept its pixels after the upload");
             if (_readBack == null) Fail("read-back of the off-screen target", "no pixels came back");
             else
             {
@@ -98,6 +109,7 @@ public sealed class DrawCheck
         {
             Expect("released picture still in the list", At(350, 50), new XnaColor(0, 0, 0));
             Expect("next picture of that size", At(450, 50), new XnaColor(0, 255, 255));
+            Expect("picture on the GPU alone, frames later", At(550, 50), new XnaColor(255, 0, 255));
             if (_game.Executor is not { Textures.Reused: 1 }) Fail("next picture of that size", "it did not take the released picture's texture");
         }
         else if (_frame == Frames)

@@ -96,8 +96,11 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
 
     public IArtSource Art { get; }
 
-    /// <summary>Pixel arrays nobody uses any more, for the next pictures of their sizes.</summary>
-    public PixelBufferPool Buffers { get; } = new();
+    /// <summary>
+    /// Pixel arrays nobody uses any more, for the next pictures of their sizes: as many bytes as
+    /// the drawing budget lets be on their way at once (pictures on the GPU need none at rest).
+    /// </summary>
+    public PixelBufferPool Buffers { get; } = new(DefaultDrawingBudgetBytes);
 
     /// <summary>
     /// Pictures that can be drawn now (with pixels here or only on the GPU), and the bytes of the
@@ -116,8 +119,8 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
         return (n, bytes);
     }
 
-    /// <summary>16 MiB: three full-screen pictures at 1080 lines.</summary>
-    public const long DefaultDrawingBudgetBytes = 16L << 20;
+    /// <summary>8 MiB: a full-screen picture at 1080 lines and a few smaller ones.</summary>
+    public const long DefaultDrawingBudgetBytes = 8L << 20;
 
     /// <summary>
     /// The most bytes of pictures being drawn or read and not handed over yet; more wait until
