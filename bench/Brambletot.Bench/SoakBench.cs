@@ -23,7 +23,7 @@ namespace Brambletot.Bench;
 /// content folder), put together as the desktop program does; silent mixing, a silent
 /// microphone and in-memory platform services. Prints `soak exceptions: N`
 /// (caught by the frame loop or thrown out of it; target 0), `soak managed since the first book`
-/// (the managed heap at the end against the heap once the first book was read in its three modes),
+/// (the managed heap at home at the end against the heap at home once the first book was read in its three modes),
 /// `soak managed growth: N %` (the managed heap after the last cycle against the heap after the
 /// first; target under 5) and
 /// `soak frame p99: N us`. Options: --minutes N (virtual minutes, default 30), --trace (a line
@@ -179,6 +179,9 @@ public static class SoakBench
             cycles++;
             if (baseline < 0) baseline = ManagedHeap();
         }
+        // Measured where the first book's figure was: at home, a moment after coming back there.
+        end = double.PositiveInfinity;
+        if (Enter(AppScenes.Home)) RunFor(2);
         long final = ManagedHeap();
 
         var sorted = frameTicks.ToArray();

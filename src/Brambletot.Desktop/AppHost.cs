@@ -1,5 +1,6 @@
 using Brambletot.Art.Characters;
 using Brambletot.Engine;
+using Brambletot.Engine.Assets;
 using Brambletot.Engine.Desktop;
 using Brambletot.Engine.Desktop.Devices;
 using Brambletot.Engine.Desktop.Drawing;
@@ -127,11 +128,27 @@ public static class AppHost
         IClock clock = options.Deterministic ? new VirtualClock() : new RealClock();
         using var web = new DesktopWebRequests(SceneCatalog.BundledContent().Root, Brambletot.Art.ImageDecoder.Decode);
         JsonFilePreferences? preferencesFile = null;
+        DesktopDevices? devices = null;
+        FontFaces? faces = null;
+        bool firstSceneEntered = false;
+        var gameMade = new TaskCompletionSource<DesktopGame>(TaskCreationOptions.RunContinuationsAsynchronously);
         var setUp = Task.Run(async () =>
         {
             var data = await opened.ConfigureAwait(false);
             var world = SetUpWorld(clock, data, web, options);
             preferencesFile = world.Services.TryGet<IPreferences>() as JsonFilePreferences;
+            if (options.CheckDrawing) return world;
+            // The first scene is entered here too, before the window's thread takes the world: all
+            // it needs but the graphics device is the art, the devices and text measuring.
+            var game = await gameMade.Task.ConfigureAwait(false);
+            world.Screen.Set(game.ScreenWidth, game.ScreenHeight);
+            RenderingBridge.InstallArt(world, data, options.Deterministic);
+            faces = RenderingBridge.InstallMeasuringGlyphs(world);
+            StartupTrace.Mark("art and text measuring");
+            devices = DesktopDevices.Install(game, world, await sound!.ConfigureAwait(false));
+            StartupTrace.Mark("devices");
+            firstSceneEntered = EnterFirstScene(world, options);
+            StartupTrace.Mark("first scene");
             return world;
         });
         int NoDisplay(string problem)
@@ -142,11 +159,19 @@ public static class AppHost
         }
         DesktopGame game;
         try { game = new DesktopGame(clock, setUp, options); }
-        catch (Exception ex) when (IsDisplayFailure(ex)) { return NoDisplay(ex.Message); }
+        catch (Exception ex) when (IsDisplayFailure(ex))
+        {
+            gameMade.TrySetCanceled();
+            return NoDisplay(ex.Message);
+        }
         StartupTrace.Mark("window");
         using var _ = game;
-        if (DisplayCheck.Problem() is { } problem) return NoDisplay(problem);
-        DesktopDevices? devices = null;
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            gameMade.TrySetCanceled();
+            return NoDisplay(problem);
+        }
+        gameMade.SetResult(game);
         if (script != null) game.Script = new ScriptPlayer(script, game);
         // A frame's changes are written on a worker thread; the last ones at exit, on this one.
         game.FrameDone += () => preferencesFile?.SaveChangesInBackground();
@@ -165,19 +190,18 @@ public static class AppHost
                 new DrawCheck(g).Install();
                 return;
             }
-            var data = opened.Result;
-            RenderingBridge.Install(g, data);
-            StartupTrace.Mark("fonts and art");
-            devices = DesktopDevices.Install(g, sound?.GetAwaiter().GetResult());
+            // The world is this thread's from here on; its text now draws into atlases on the device.
+            ContentService.Of(g.World)?.RunsOnThisThreadNow();
+            // (Fonts that could not be loaded have said so once already.)
+            if (faces != null) RenderingBridge.InstallGlyphs(g.World, g.GraphicsDevice, faces);
             CaptureSetup.InstallScreenshots(g);
-            StartupTrace.Mark("devices");
             if (options.PageShotsDir != null) PageShots.Install(g.World, g, options.PageShotsDir);
-            if (!EnterFirstScene(g.World, options))
+            StartupTrace.Mark("glyphs and screenshots");
+            if (!firstSceneEntered)
             {
                 Log.Error("The first scene could not be entered");
                 if (options.Deterministic) g.ExitCode = SceneFailedExitCode;
             }
-            StartupTrace.Mark("first scene");
         };
 
         try
@@ -206,12 +230,14 @@ public static class AppHost
     private static World SetUpWorld(IClock clock, DataFolder data, DesktopWebRequests web, HostOptions options)
     {
         var world = new World(clock);
+        var content = SceneCatalog.BundledContent();
+        SceneCatalog.Register(world, content, options.Scene);
+        // The first scene's data is read (and its sounds decoded) while the rest is set up and the window opens.
+        if (!options.CheckDrawing) world.Scenes.PrepareAhead(options.Scene != null ? world.Scenes.IndexOf(options.Scene) : 0);
+        StartupTrace.Mark("scene list");
         InstallServices(world, data.CreatePreferences(), new HostLifetime(), options);
         world.Services.Set<IDataFolder>(data);
-        var content = SceneCatalog.BundledContent();
         StartupTrace.Mark("services");
-        SceneCatalog.Register(world, content, options.Scene);
-        StartupTrace.Mark("scene list");
         // The log tells where the app was when something went wrong.
         world.Scenes.SceneEntered += scene => Log.Info($"Entered scene '{scene.Name}'");
         CharacterSkeletons.Install(world, content);
@@ -219,8 +245,6 @@ public static class AppHost
         InstallShell(world, data, web);
         CaptureSetup.Install(world, data);
         StartupTrace.Mark("shell and capture");
-        // The first scene's data is read while the window opens.
-        if (!options.CheckDrawing) world.Scenes.PrepareAhead(options.Scene != null ? world.Scenes.IndexOf(options.Scene) : 0);
         return world;
     }
 

@@ -41,17 +41,32 @@ internal static class RenderingBridge
         return InstallArt(game.World, data, game.Options.Deterministic);
     }
 
-    /// <summary>Glyphs from the bundled fonts, with atlases on <paramref name="device"/> (none: measuring only).</summary>
-    public static void InstallGlyphs(World world, Microsoft.Xna.Framework.Graphics.GraphicsDevice? device)
+    /// <summary>
+    /// Glyphs from the bundled fonts (or from <paramref name="faces"/> when they are loaded already), with
+    /// atlases on <paramref name="device"/> (none: measuring only). Text laid out with an earlier glyph
+    /// source is laid out again with this one.
+    /// </summary>
+    public static void InstallGlyphs(World world, Microsoft.Xna.Framework.Graphics.GraphicsDevice? device, FontFaces? faces = null)
     {
         try
         {
-            world.Services.Set<IGlyphSource>(new FontStashGlyphSource(device, FontFaces.LoadBundled()));
+            world.Services.Set<IGlyphSource>(new FontStashGlyphSource(device, faces ?? FontFaces.LoadBundled()));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error($"The bundled fonts could not be loaded ({ex.Message}); text is not drawn");
         }
+    }
+
+    /// <summary>
+    /// Text measuring from the bundled fonts before the graphics device exists (drawing nothing); the
+    /// faces loaded, for <see cref="InstallGlyphs"/> to draw with once it does. Null when they cannot be loaded
+    /// (said in the log).
+    /// </summary>
+    public static FontFaces? InstallMeasuringGlyphs(World world)
+    {
+        InstallGlyphs(world, null);
+        return (world.Services.TryGet<IGlyphSource>() as FontStashGlyphSource)?.Faces;
     }
 
     /// <summary>The rendering layer with the art kit and its disk cache in the data folder.</summary>

@@ -100,9 +100,16 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
     public int ScreenWidth => GraphicsDevice?.PresentationParameters.BackBufferWidth ?? _windowedWidth;
     public int ScreenHeight => GraphicsDevice?.PresentationParameters.BackBufferHeight ?? _windowedHeight;
 
-    protected override void LoadContent()
+    protected override void LoadContent() => StartupTrace.Mark("graphics device");
+
+    /// <summary>
+    /// Done in the first update, which comes before the first frame's wait for its time (the fixed
+    /// step): waits for the world, attaches to it, raises <see cref="Ready"/> and shows an empty frame
+    /// (some systems size a new window's drawing surface only once a frame is shown, so the first
+    /// real frame then fills the whole window). What that wait would have spent sleeping does this.
+    /// </summary>
+    private void AttachToWorld()
     {
-        StartupTrace.Mark("graphics device");
         _ = World;
         StartupTrace.Mark("world ready");
         Executor = new DrawListExecutor(GraphicsDevice, World.Faults);
@@ -112,6 +119,10 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
         World.AttachHost(this);
         StartupTrace.Mark("world attached");
         Ready?.Invoke(this);
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(XnaColor.Black);
+        GraphicsDevice.Present();
+        StartupTrace.Mark("empty frame shown");
     }
 
     // ---- the world's host ----
@@ -130,6 +141,7 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
     protected override void Update(GameTime gameTime)
     {
         if (_exitRequested) return;
+        if (Executor == null) AttachToWorld();
         var keys = Keyboard.GetState();
         bool f11 = keys.IsKeyDown(Keys.F11);
         if (f11 && !_f11Down) ToggleFullScreen();
@@ -145,14 +157,6 @@ public class DesktopGame : Game, IScriptHost, IWorldHost
         Script?.BeforeFrame(World.Clock.Now - _clockStart);
 
         GraphicsDevice.SetRenderTarget(null);
-        if (_framesDrawn == 0)
-        {
-            // Some systems size a new window's drawing surface only once a frame is shown: show an
-            // empty one first, so the first real frame fills the whole window.
-            GraphicsDevice.Clear(XnaColor.Black);
-            GraphicsDevice.Present();
-            StartupTrace.Mark("empty frame shown");
-        }
         GraphicsDevice.Clear(XnaColor.Black);
         World.Step();
         if (_framesDrawn == 0) StartupTrace.Mark("first world step");

@@ -59,7 +59,7 @@ public class FaultReportTests
 
     public static TheoryData<string> Sources => new()
     {
-        "frame update", "late update", "scene-event binding", "code listener", "engine system", "draw hook", "repeating timed call",
+        "frame update", "late update", "scene-event binding", "scene-event binding made ahead", "code listener", "engine system", "draw hook", "repeating timed call",
     };
 
     private static void Arrange(TestWorld tw, string source)
@@ -72,6 +72,14 @@ public class FaultReportTests
             {
                 var target = tw.Add<ThrowingTarget>("Target");
                 tw.Add<RaisesEveryFrame>("Faulty").onTick.Bindings.Add(new SceneEventBinding(target, nameof(ThrowingTarget.Fail)));
+                break;
+            }
+            case "scene-event binding made ahead":
+            {
+                var target = tw.Add<ThrowingTarget>("Target");
+                var binding = new SceneEventBinding(target.SceneObject, nameof(ThrowingTarget.Fail));
+                binding.MakeAhead(null);
+                tw.Add<RaisesEveryFrame>("Faulty").onTick.Bindings.Add(binding);
                 break;
             }
             case "code listener":

@@ -291,6 +291,64 @@ public class SceneEventTests
         Assert.Equal([2, 1, 0, 0, 1, 2, 0, 0], echo.got);
     }
 
+    public static TheoryData<string, string> ChangesBeforeTheFirstRaise => new()
+    {
+        // what happens to the object "Dog" (one EventTarget "first" when the call is made ahead) → calls that reach first and added, errors
+        { "nothing", "first 2, added -, errors 0" },
+        { "no component yet, one added", "first -, added 2, errors 0" },
+        { "another added", "first 2, added 0, errors 0" },
+        { "first destroyed, another added", "first 0, added 2, errors 0" },
+        { "first destroyed", "first 0, added -, errors 1" },
+        { "object destroyed", "first 0, added -, errors 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesBeforeTheFirstRaise))]
+    public void ACallMadeAhead_TheFirstRaiseStillResolvesOnTheComponentsTheTargetHasThen(string change, string expected)
+    {
+        using var tw = new TestWorld();
+        var dog = tw.Create("Dog");
+        dog.AddComponent<Bystander>();
+        var first = change.StartsWith("no component", StringComparison.Ordinal) ? null : dog.AddComponent<EventTarget>();
+        var ev = new SceneEvent();
+        var binding = new SceneEventBinding(dog, "Hello");
+        binding.MakeAhead(null);
+        ev.Bindings.Add(binding);
+
+        EventTarget? added = null;
+        if (change.Contains("destroyed", StringComparison.Ordinal))
+        {
+            if (change.StartsWith("object", StringComparison.Ordinal)) tw.World.DestroyNow(dog);
+            else tw.World.Destroy(first!);
+        }
+        if (change.Contains("added", StringComparison.Ordinal)) added = dog.AddComponent<EventTarget>();
+        ev.Raise();
+        ev.Raise();
+
+        string Calls(EventTarget? t) => t == null ? "-" : t.got.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(expected, $"first {Calls(first)}, added {Calls(added)}, errors {tw.Log.Errors.Count()}");
+    }
+
+    [Fact]
+    public void ACallMadeAhead_OnAComponentTarget_SkipsItOnceDestroyed_AndPassesTheRaisedValue()
+    {
+        using var tw = new TestWorld();
+        var kept = tw.Add<EventTarget>("Kept");
+        var gone = tw.Add<EventTarget>("Gone");
+        var ev = new SceneEvent<int>();
+        foreach (var t in new[] { kept, gone })
+        {
+            var b = new SceneEventBinding(t, "Count");
+            b.MakeAhead(typeof(int));
+            ev.Bindings.Add(b);
+        }
+        tw.World.Destroy(gone);
+        ev.Raise(7);
+        Assert.Equal(["count 7"], kept.got);
+        Assert.Empty(gone.got);
+        Assert.Empty(tw.Log.Errors);
+    }
+
     [Fact]
     public void BindingWhoseOperationAppearsLater_IsFoundThen_AndTheMissingOneIsLoggedOnce()
     {

@@ -219,6 +219,45 @@ public class SceneDataLoadTests
     }
 
     [Fact]
+    public void SceneEventListeners_FirstRaiseAfterLoad_MakesNoGarbage_NorDoesACopysFirstRaise()
+    {
+        static string Set(string name) => $$"""
+            { "name": "{{name}}", "children": [
+              { "name": "Button", "components": [ { "type": "SdEvents", "fields": {
+                  "onDone": [
+                    { "target": "{{name}}/Counter", "call": "SetActive", "arg": true },
+                    { "target": "{{name}}/Counter", "call": "Hit" },
+                    { "target": "{{name}}/Counter", "call": "Add", "arg": 5 },
+                    { "target": "{{name}}/Counter", "call": "Pick", "arg": "Fast" },
+                    { "target": "{{name}}/Counter", "call": "Take", "arg": { "ref": "{{name}}/Counter" } },
+                    { "target": "{{name}}/Counter", "component": "SdCounter", "call": "Say", "arg": "woof" } ],
+                  "onScore": [ { "target": "{{name}}/Counter", "call": "Add" } ] } } ] },
+              { "name": "Counter", "components": [ { "type": "SdWiggle" }, { "type": "SdCounter" } ] } ] }
+            """;
+        using var w = new DataWorld(("scenes/Events.json", $$"""{ "objects": [ {{Set("Warm")}}, {{Set("Set")}} ] }"""));
+        w.Enter("Events");
+        var copy = w.World.Instantiate(w.Find("Set"));
+        static long Raise(SceneObject set)
+        {
+            var ev = set.Transform.Find("Button")!.SceneObject.GetComponent<SdEvents>()!;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ev.onDone.Raise();
+            ev.onScore.Raise(4);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Raise(w.Find("Warm"));   // the measuring code and the raise itself run once first
+
+        foreach (var set in new[] { w.Find("Set"), copy })
+        {
+            Assert.Equal(0, Raise(set));
+            var counter = set.Transform.Find("Counter")!.SceneObject.GetComponent<SdCounter>()!;
+            Assert.Equal((10, 4, SdMode.Fast, "woof"), (counter.hits, counter.lastArg, counter.lastMode, counter.lastText));
+            Assert.Same(counter.SceneObject, counter.got);
+        }
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Fact]
     public void PlacedTemplate_IsBuiltInTheScene_WithOverrides()
     {
         using var w = new DataWorld(("templates/Dog.json", Dog), ("scenes/Park.json", """

@@ -35,9 +35,11 @@ public sealed class DesktopDevices : IDisposable
     }
 
     /// <summary>Installs the devices into the game's world, with the sound devices <see cref="OpenSound"/> opened (null: opened now).</summary>
-    public static DesktopDevices Install(DesktopGame game, SoundDevices? sound = null)
+    public static DesktopDevices Install(DesktopGame game, SoundDevices? sound = null) => Install(game, game.World, sound);
+
+    /// <summary>As <see cref="Install(DesktopGame, SoundDevices?)"/>, into the window's <paramref name="world"/> while it is still being made.</summary>
+    public static DesktopDevices Install(DesktopGame game, World world, SoundDevices? sound)
     {
-        var world = game.World;
         var options = game.Options;
         sound ??= OpenSound(options);
         var mixer = AudioMixer.Of(world);

@@ -25,8 +25,9 @@ namespace Brambletot.Engine.Desktop.Drawing;
 public sealed class DrawListExecutor : QuadBatcher, IPictureUploader, IDisposable
 {
     private readonly GraphicsDevice _device;
-    private readonly BasicEffect _effect;
-    private readonly Texture2D _white;
+    // Made on the first list with quads: a first frame that only clears (a splash fading in) needs neither.
+    private BasicEffect? _effect;
+    private Texture2D? _white;
     private readonly RasterizerState _unclipped = new() { CullMode = CullMode.None, ScissorTestEnable = false };
     private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private RasterizerState? _currentRasterizer;
@@ -42,16 +43,27 @@ public sealed class DrawListExecutor : QuadBatcher, IPictureUploader, IDisposabl
         _faults = faults;
         Textures = new TexturePool<Texture2D>(static t => (t.Width, t.Height), static t => t.Dispose());
         _giveBack = handle => { if (handle is Texture2D gpu && !gpu.IsDisposed) Textures.Return(gpu); };
-        _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
-        _white.SetData(new[] { XnaColor.White });
-        _effect = new BasicEffect(device)
+    }
+
+    private BasicEffect Effect => _effect ??= new BasicEffect(_device)
+    {
+        VertexColorEnabled = true,
+        TextureEnabled = true,
+        LightingEnabled = false,
+        World = Matrix.Identity,
+        View = Matrix.Identity,
+    };
+
+    /// <summary>The plain white picture of quads drawn in their colour alone.</summary>
+    private Texture2D White
+    {
+        get
         {
-            VertexColorEnabled = true,
-            TextureEnabled = true,
-            LightingEnabled = false,
-            World = Matrix.Identity,
-            View = Matrix.Identity,
-        };
+            if (_white != null) return _white;
+            var white = new Texture2D(_device, 1, 1, false, SurfaceFormat.Color);
+            white.SetData(new[] { XnaColor.White });
+            return _white = white;
+        }
     }
 
     /// <summary>Moves everything drawn into the window by this many pixels (the vibration's nudge); off-screen targets are not moved.</summary>
@@ -117,9 +129,10 @@ public sealed class DrawListExecutor : QuadBatcher, IPictureUploader, IDisposabl
             var projection = Matrix.CreateOrthographicOffCenter(0, _targetWidth, _targetHeight, 0, 0, 1);
             if (target == null && WindowOffset != System.Numerics.Vector2.Zero)
                 projection = Matrix.CreateTranslation(WindowOffset.X, WindowOffset.Y, 0) * projection;
-            _effect.Projection = projection;
-            _effect.Texture = _white;
-            _effect.CurrentTechnique.Passes[0].Apply();
+            var effect = Effect;
+            effect.Projection = projection;
+            effect.Texture = White;
+            effect.CurrentTechnique.Passes[0].Apply();
             if (split < 0) SubmitQuads(list);
             else SubmitQuads(list, 0, split);
         }
@@ -137,7 +150,7 @@ public sealed class DrawListExecutor : QuadBatcher, IPictureUploader, IDisposabl
 
     protected override object? Resolve(EngineTexture? texture)
     {
-        if (texture == null) return _white;
+        if (texture == null) return White;
         // Released since the list was made: nothing to draw (never the plain white of a missing texture).
         if (texture.Image == null && texture.HostHandle == null) return null;
         if (texture.Image != null && texture.Version != texture.UploadedVersion)
@@ -153,7 +166,7 @@ public sealed class DrawListExecutor : QuadBatcher, IPictureUploader, IDisposabl
             }
             _refused.Remove(texture);
         }
-        return texture.HostHandle as Texture2D ?? _white;
+        return texture.HostHandle as Texture2D ?? White;
     }
 
     protected override void Flush(object texture, int clip, int quadCount, DrawList list)
@@ -228,8 +241,8 @@ public sealed class DrawListExecutor : QuadBatcher, IPictureUploader, IDisposabl
 
     public void Dispose()
     {
-        _effect.Dispose();
-        _white.Dispose();
+        _effect?.Dispose();
+        _white?.Dispose();
         Textures.Dispose();
         _unclipped.Dispose();
         _clipped.Dispose();

@@ -55,7 +55,7 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
     }
 
     private readonly World _world;
-    private readonly int _mainThread;
+    private volatile int _mainThread;
     private readonly object _gate = new();
     private readonly Action<Action> _runInBackground;
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
@@ -95,6 +95,12 @@ public sealed class ContentService : IEngineSystem, IDrawLayer
     }
 
     public IArtSource Art { get; }
+
+    /// <summary>
+    /// The world has been handed to the calling thread, which runs its frames from now on (start-up
+    /// builds the first scene on a worker while the window opens). Called before that thread's first frame.
+    /// </summary>
+    public void RunsOnThisThreadNow() => _mainThread = Environment.CurrentManagedThreadId;
 
     /// <summary>
     /// Pixel arrays nobody uses any more, for the next pictures of their sizes: as many bytes as

@@ -7,7 +7,10 @@ namespace Brambletot.Engine;
 /// component), the name of a public operation on it and an optional fixed argument. With an
 /// object as target the operation is looked up on the object itself (SetActive) and then on its
 /// live components in order; it is looked up again when the component found has been removed,
-/// or when none was found yet (a missing operation is logged once).
+/// or when none was found yet (a missing operation is logged once). A binding built from scene
+/// data (or copied from one) has its call made while the scene is built; its first raise still
+/// resolves on the components its target has then, and keeps that call when it finds the same
+/// receiver and operation.
 /// </summary>
 public sealed class SceneEventBinding
 {
@@ -22,8 +25,13 @@ public sealed class SceneEventBinding
     private bool _callMade;
     private Action? _call0;
     private ArgCall? _call1;
+    // The fixed argument converted to a parameter type: the same every time for the same argument and type.
     private object? _convertedFrom, _converted;
-    private bool _convertedOnce;
+    private Type? _convertedTo;
+    // The call made while the scene was built, until the first raise takes it or makes its own.
+    private MadeCall? _ahead;
+    private bool _madeAhead;
+    private Type? _aheadEvent;   // the event's argument type it was made for
 
     public SceneEventBinding(ILiveness? target, string operation)
     {
@@ -42,14 +50,26 @@ public sealed class SceneEventBinding
     public object? Argument { get; internal set; }
     public bool HasArgument { get; }
 
-    public SceneEventBinding CloneWith(ILiveness? target, object? argument) =>
-        HasArgument ? new SceneEventBinding(target, Operation, argument) : new SceneEventBinding(target, Operation);
+    /// <summary>A copy for another target and argument; a copy of a binding made ahead is made ahead too, on its own target.</summary>
+    public SceneEventBinding CloneWith(ILiveness? target, object? argument)
+    {
+        var copy = HasArgument ? new SceneEventBinding(target, Operation, argument) : new SceneEventBinding(target, Operation);
+        if (_madeAhead) copy.MakeAhead(_aheadEvent);
+        return copy;
+    }
 
-    internal void Invoke(object? dynamicArg, bool hasDynamic)
+    /// <summary>Calls the operation, with the fixed argument if any.</summary>
+    internal void Invoke() => Invoke<object?>(null, hasDynamic: false);
+
+    /// <summary>
+    /// Calls the operation, with the fixed argument or else the raised value; a raised value that
+    /// the operation takes as it is goes to it without being boxed.
+    /// </summary>
+    internal void Invoke<T>(T raised, bool hasDynamic)
     {
         if (Target == null || !Target.IsAlive) return;
         if (!_resolved || (Target is SceneObject && (_method == null || _receiver is Component { IsAlive: false })))
-            Resolve(hasDynamic ? dynamicArg?.GetType() : null);
+            Resolve(hasDynamic ? TypeOf(raised) : null);
         if (_method == null)
         {
             if (!_reported)
@@ -61,15 +81,22 @@ public sealed class SceneEventBinding
         }
         if (!_callMade) MakeCall();
         var receiver = _receiver;
+        if (hasDynamic && !HasArgument && _call1 is ArgCall<T> direct)
+        {
+            try { direct.Action(raised); }
+            catch (Exception ex) { World.ReportException(receiver as Component, $"scene event {Operation}", ex); }
+            return;
+        }
+        object? dynamicArg = hasDynamic ? raised : null;
         object? converted = null;
         if (_parameter != null)
         {
-            if (HasArgument && _convertedOnce && ReferenceEquals(_convertedFrom, Argument)) converted = _converted;
+            if (HasArgument && _convertedTo == _parameter && ReferenceEquals(_convertedFrom, Argument)) converted = _converted;
             else
             {
                 converted = Convert(HasArgument ? Argument : dynamicArg, _parameter);
                 // A fixed argument converts the same way every time.
-                if (HasArgument) (_convertedFrom, _converted, _convertedOnce) = (Argument, converted, true);
+                if (HasArgument) (_convertedFrom, _converted, _convertedTo) = (Argument, converted, _parameter);
             }
         }
         if (_call0 != null || _call1 != null)
@@ -96,26 +123,41 @@ public sealed class SceneEventBinding
         finally { if (args.Length > 0) args[0] = null; }
     }
 
-    /// <summary>
-    /// A delegate bound to the receiver for the operation found (void, no or one parameter): called
-    /// directly, it costs nothing per call, where reflection's first calls of each operation make
-    /// garbage. Other operations are called through reflection.
-    /// </summary>
+    /// <summary>The call for the receiver and operation resolved: the one made ahead when it is for them, else made now.</summary>
     private void MakeCall()
     {
         _callMade = true;
-        _call0 = null;
-        _call1 = null;
-        if (_method == null || _receiver == null || _method.ReturnType != typeof(void)) return;
+        var ahead = _ahead;
+        _ahead = null;
+        if (ahead != null && ReferenceEquals(ahead.Receiver, _receiver) && ahead.Method.Equals(_method))
+        {
+            (_call0, _call1) = (ahead.Call0, ahead.Call1);
+            return;
+        }
+        (_call0, _call1) = CallFor(_receiver, _method, _parameter);
+    }
+
+    /// <summary>
+    /// A delegate bound to the receiver for the operation (void, no or one parameter): called
+    /// directly, it costs nothing per call, where reflection's first calls of each operation make
+    /// garbage. Other operations are called through reflection (no delegate).
+    /// </summary>
+    private static (Action?, ArgCall?) CallFor(object? receiver, MethodInfo? method, Type? parameter)
+    {
+        if (method == null || receiver == null || method.ReturnType != typeof(void)) return (null, null);
         try
         {
-            if (_parameter == null) _call0 = (Action?)Delegate.CreateDelegate(typeof(Action), _receiver, _method, throwOnBindFailure: false);
-            else if (!_parameter.IsByRef && !_parameter.IsPointer && !_parameter.IsByRefLike)
-                _call1 = ArgCall.For(_receiver, _method, _parameter);
+            if (parameter == null) return ((Action?)Delegate.CreateDelegate(typeof(Action), receiver, method, throwOnBindFailure: false), null);
+            if (!parameter.IsByRef && !parameter.IsPointer && !parameter.IsByRefLike)
+                return (null, ArgCall.For(receiver, method, parameter));
         }
         catch (ArgumentException) { }
         catch (MemberAccessException) { }
+        return (null, null);
     }
+
+    /// <summary>A call made ahead for one receiver and operation.</summary>
+    private sealed record MadeCall(object Receiver, MethodInfo Method, Action? Call0, ArgCall? Call1);
 
     private abstract class ArgCall
     {
@@ -134,59 +176,76 @@ public sealed class SceneEventBinding
 
     private sealed class ArgCall<T>(Action<T> action) : ArgCall
     {
-        public override void Call(object? arg) => action((T)arg!);
+        public Action<T> Action { get; } = action;
+        public override void Call(object? arg) => Action((T)arg!);
     }
+
+    /// <summary>The type of a raised value, as boxing it would give (a value type's own type without boxing it).</summary>
+    private static Type? TypeOf<T>(T value) =>
+        typeof(T).IsValueType && Nullable.GetUnderlyingType(typeof(T)) == null ? typeof(T) : value?.GetType();
 
     private void Resolve(Type? dynamicType)
     {
         _resolved = true;
-        _method = null;
-        _parameter = null;
-        _receiver = null;
         _callMade = false;
-        _convertedOnce = false;
         Type? argType = HasArgument ? Argument?.GetType() : dynamicType;
         bool wantsArg = HasArgument || dynamicType != null;
+        _receiver = FindReceiver(argType, wantsArg, out var found);
+        (_method, _parameter) = found;
+    }
+
+    /// <summary>
+    /// The receiver of the operation among the target (and, for an object, its live components in
+    /// order) as they are now, with the operation found; null when none has it.
+    /// </summary>
+    private object? FindReceiver(Type? argType, bool wantsArg, out (MethodInfo? Method, Type? Parameter) found)
+    {
         if (Target is SceneObject o)
         {
-            if (Take(typeof(SceneObject), argType, wantsArg)) { _receiver = o; return; }
+            found = Lookup(typeof(SceneObject), argType, wantsArg);
+            if (found.Method != null) return o;
             var components = o.Components;
             for (int i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                if (c.IsAlive && Take(c.GetType(), argType, wantsArg)) { _receiver = c; return; }
+                if (!c.IsAlive) continue;
+                found = Lookup(c.GetType(), argType, wantsArg);
+                if (found.Method != null) return c;
             }
         }
-        else if (Target != null && Take(Target.GetType(), argType, wantsArg)) _receiver = Target;
+        else if (Target != null)
+        {
+            found = Lookup(Target.GetType(), argType, wantsArg);
+            if (found.Method != null) return Target;
+        }
+        found = default;
+        return null;
     }
 
     /// <summary>
-    /// Looks the operation up ahead on the types it may be found on (the scene is being built):
-    /// the first raise then finds it without reflection's garbage. The binding itself still
-    /// resolves at its first raise, on the components its target has then.
+    /// Makes the call ahead (the scene is being built): the operation is looked up on the target
+    /// as it is now, the delegate bound to the receiver found and a fixed argument converted, so a
+    /// first raise that resolves to the same receiver and operation makes no garbage. The binding
+    /// itself still resolves at its first raise, on the components its target has then, and makes
+    /// its call anew when that finds another receiver. A raised value whose own type is known only
+    /// when it is raised (an event argument that is neither sealed nor a value) leaves the call
+    /// to the first raise.
     /// </summary>
-    internal void LookUpAhead(Type? eventArgument)
+    internal void MakeAhead(Type? eventArgument)
     {
+        _madeAhead = true;
+        _aheadEvent = eventArgument;
+        _ahead = null;
         Type? argType = HasArgument ? Argument?.GetType() : eventArgument is { IsSealed: true } or { IsValueType: true } ? eventArgument : null;
+        if (!HasArgument && eventArgument != null && argType == null) return;
         bool wantsArg = HasArgument || argType != null;
-        if (!HasArgument && eventArgument != null && argType == null) return;   // the raised value's own type is known only then
-        if (Target is SceneObject o)
-        {
-            if (Lookup(typeof(SceneObject), argType, wantsArg).Method != null) return;
-            foreach (var c in o.Components)
-                if (c.IsAlive && Lookup(c.GetType(), argType, wantsArg).Method != null) return;
-        }
-        else if (Target != null) Lookup(Target.GetType(), argType, wantsArg);
-    }
-
-    /// <summary>Takes the operation found on <paramref name="t"/>, if any.</summary>
-    private bool Take(Type t, Type? argType, bool wantsArg)
-    {
-        var found = Lookup(t, argType, wantsArg);
-        if (found.Method == null) return false;
-        _method = found.Method;
-        _parameter = found.Parameter;
-        return true;
+        var receiver = FindReceiver(argType, wantsArg, out var found);
+        if (receiver == null || found.Method == null) return;
+        var (call0, call1) = CallFor(receiver, found.Method, found.Parameter);
+        _ahead = new MadeCall(receiver, found.Method, call0, call1);
+        if (!HasArgument || found.Parameter == null) return;
+        try { (_convertedFrom, _converted, _convertedTo) = (Argument, Convert(Argument, found.Parameter), found.Parameter); }
+        catch (Exception ex) when (ex is InvalidCastException or FormatException or OverflowException or ArgumentException) { }   // converted (and reported) when raised
     }
 
     private (MethodInfo? Method, Type? Parameter) Lookup(Type t, Type? argType, bool wantsArg)
@@ -266,7 +325,7 @@ public class SceneEvent
         var runtime = RaiseCopies.Take(_runtime);
         try
         {
-            for (int i = 0; i < nb; i++) bindings[i].Invoke(null, false);
+            for (int i = 0; i < nb; i++) bindings[i].Invoke();
             for (int i = 0; i < nr; i++)
             {
                 var a = runtime[i];
@@ -311,7 +370,7 @@ public class SceneEvent<T>
         var runtime = RaiseCopies.Take(_runtime);
         try
         {
-            for (int i = 0; i < nb; i++) bindings[i].Invoke(arg, true);
+            for (int i = 0; i < nb; i++) bindings[i].Invoke(arg, hasDynamic: true);
             for (int i = 0; i < nr; i++)
             {
                 var a = runtime[i];

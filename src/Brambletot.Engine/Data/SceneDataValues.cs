@@ -645,7 +645,7 @@ internal sealed class EventPlan : ValuePlan
             }
             if (!FindOperation(b, receivers, ctx, out var arg)) continue;
             var binding = b.Arg.HasValue ? new SceneEventBinding(target, b.Call, arg) : new SceneEventBinding(target, b.Call);
-            binding.LookUpAhead(_eventArg);
+            binding.MakeAhead(_eventArg);
             list.Add(binding);
         }
         return ev;

@@ -29,10 +29,16 @@ public static class AppScenes
     /// <summary>The scene data file of a scene, relative to the content folder.</summary>
     public static string FileOf(string scene) => $"scenes/{scene}.json";
 
-    /// <summary>Registers the whole list, in order, as the world's scenes read from <paramref name="files"/>; a book left lets go of its pictures and its voice.</summary>
+    /// <summary>
+    /// Registers the whole list, in order, as the world's scenes read from <paramref name="files"/>;
+    /// a book entered asks for the pictures of its hidden objects too, a book left lets go of its
+    /// pictures and its voice.
+    /// </summary>
     public static void Register(World world, IContentFiles files)
     {
         SceneData.RegisterScenes(world, files, Names.Select(n => (n, FileOf(n))));
+        // Before a book left lets go of its pictures: what the new book will show is held by then.
+        world.Scenes.SceneEntered += scene => { if (IsBook(scene.Name)) ArtSprite.AskAhead(world); };
         OnBookLeft(world, book =>
         {
             BookPictures.Release(world);

@@ -6,7 +6,9 @@ using Brambletot.Engine.UI;
 /// <summary>
 /// Gives the image or sprite renderer on its object the picture of an art key when it is
 /// created. The picture arrives a frame or so later, drawn at the screen's resolution. A world
-/// without a content service (headless tests) shows nothing and logs nothing.
+/// without a content service (headless tests) shows nothing and logs nothing. On an object
+/// hidden when its book is entered, the picture is asked for then (<see cref="AskAhead"/>), so
+/// it is drawn, and held, before the object is first shown.
 /// </summary>
 public class ArtSprite : Component
 {
@@ -15,7 +17,22 @@ public class ArtSprite : Component
     /// <summary>Sizes an image's rectangle to the picture's design size.</summary>
     public bool nativeSize;
 
+    private bool _applied;
+    private Sprite? _ahead;   // asked for while the object was hidden: kept until it is shown
+
     protected override void OnCreated() => Apply();
+
+    /// <summary>
+    /// Asks for the pictures of the world's art sprites that have not shown theirs yet (their
+    /// objects are hidden): each is drawn in the background and held by its art sprite, so the
+    /// object's first showing finds its picture ready, and a book left does not let it go.
+    /// </summary>
+    public static void AskAhead(World world)
+    {
+        if (ContentService.Of(world) is not { } content) return;
+        foreach (var art in world.FindComponents<ArtSprite>(includeInactive: true))
+            if (!art._applied && !string.IsNullOrEmpty(art.key) && content.Has(art.key)) art._ahead = content.GetSprite(art.key);
+    }
 
     /// <summary>Shows the picture of another art key.</summary>
     public void Show(string newKey)
@@ -26,6 +43,8 @@ public class ArtSprite : Component
 
     private void Apply()
     {
+        _applied = true;
+        _ahead = null;
         var image = GetComponent<UIImage>();
         var renderer = GetComponent<SpriteRenderer>();
         if (image == null && renderer == null)

@@ -42,6 +42,25 @@ public sealed class BookPicturesTests : ShellTest
     }
 
     [Fact]
+    public void ABookEntered_HoldsThePicturesOfItsHiddenObjects_SoAnObjectFirstShownHasItsPictureAtOnce()
+    {
+        Enter(AppScenes.Home);
+        Enter("Book5");
+        Enter("Book2");   // left straight for another book: what Book2 will show stays
+        var hidden = W.World.FindComponents<ArtSprite>(includeInactive: true)
+            .Where(a => !a.SceneObject.ActiveInHierarchy && Pictures.Has(a.key)).ToList();
+        Assert.NotEmpty(hidden);
+
+        var held = Held();
+        Assert.All(hidden, a => Assert.Contains(held, t => t.Key == a.key && t.Image != null));
+        var first = hidden.First(a => a.SceneObject.Transform.Parent is not { } p || p.SceneObject.ActiveInHierarchy);
+        first.SceneObject.SetActive(true);
+        var sprite = first.GetComponent<SpriteRenderer>()?.sprite ?? first.GetComponent<Brambletot.Engine.UI.UIImage>()?.sprite;
+        Assert.NotNull(sprite?.Texture.Image);
+        AssertNoErrors();
+    }
+
+    [Fact]
     public void EnteringABook_OrGoingBetweenOtherScenes_ReleasesNothing()
     {
         Enter(AppScenes.Home);
