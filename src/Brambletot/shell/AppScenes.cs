@@ -31,18 +31,20 @@ public static class AppScenes
 
     /// <summary>
     /// Registers the whole list, in order, as the world's scenes read from <paramref name="files"/>;
-    /// a book entered asks for the pictures of its hidden objects too, a book left lets go of its
-    /// pictures and its voice.
+    /// a book entered asks for the pictures of its hidden objects too, a book left (and the splash,
+    /// once left) lets go of its pictures and its voice.
     /// </summary>
     public static void Register(World world, IContentFiles files)
     {
         SceneData.RegisterScenes(world, files, Names.Select(n => (n, FileOf(n))));
         // Before a book left lets go of its pictures: what the new book will show is held by then.
         world.Scenes.SceneEntered += scene => { if (IsBook(scene.Name)) ArtSprite.AskAhead(world); };
-        OnBookLeft(world, book =>
+        // A book left, and the splash once home is entered from it (it is not shown again), let go of
+        // their pictures and sounds: home's first pictures take the splash's textures and arrays.
+        OnLeft(world, static scene => IsBook(scene) || scene == Splash, left =>
         {
-            BookPictures.Release(world);
-            BookSounds.Release(world, book);
+            BookPictures.Release(world, left);
+            BookSounds.Release(world, left);
         });
     }
 
@@ -54,15 +56,15 @@ public static class AppScenes
         return false;
     }
 
-    /// <summary>Calls <paramref name="left"/> with a book's scene each time that book is left for another scene.</summary>
-    public static void OnBookLeft(World world, Action<string> left)
+    /// <summary>Calls <paramref name="left"/> with a scene <paramref name="which"/> picks each time it is left for another scene.</summary>
+    public static void OnLeft(World world, Func<string, bool> which, Action<string> left)
     {
         string? previous = null;
         world.Scenes.SceneEntered += scene =>
         {
             string? was = previous;
             previous = scene.Name;
-            if (was != null && was != scene.Name && IsBook(was)) left(was);
+            if (was != null && was != scene.Name && which(was)) left(was);
         };
     }
 }

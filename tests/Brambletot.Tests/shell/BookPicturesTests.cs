@@ -42,6 +42,23 @@ public sealed class BookPicturesTests : ShellTest
     }
 
     [Fact]
+    public void LeavingTheSplashForHome_ReleasesItsCardAndLogo()
+    {
+        Enter(AppScenes.Splash);
+        W.Step(200);   // past the logo's fades: the card is shown
+        var splash = Held().Where(t => t.Image != null).ToList();
+        Assert.Equal(2, splash.Count);   // the logo, which home shows too, and the card
+
+        Enter(AppScenes.Home);
+
+        var home = Held();
+        Assert.All(home, t => Assert.NotNull(t.Image));
+        Assert.All(splash.Where(t => !home.Contains(t)), t => Assert.True(t.IsReleased && t.Image == null, t.Key));
+        Assert.Contains(splash, t => t.IsReleased);
+        AssertNoErrors();
+    }
+
+    [Fact]
     public void ABookEntered_HoldsThePicturesOfItsHiddenObjects_SoAnObjectFirstShownHasItsPictureAtOnce()
     {
         Enter(AppScenes.Home);
