@@ -9,7 +9,9 @@ using Brambletot.Engine.Rendering;
 /// does not already reach past the picture's edges gets a
 /// <see cref="SideMirrors"/>, so it runs on past them on a phone's long screen or a widened
 /// window. Layers that carry their own side copies (children named "MirrorLeft"/"MirrorRight")
-/// are left as they are. Without art to ask for picture sizes (headless worlds) nothing is added.
+/// are left as they are, except that copies hidden in the scene data are shown only while the screen is
+/// wider than the layer (<see cref="SideCopiesWhenWide"/>). Without art to ask for picture sizes
+/// (headless worlds) nothing is added.
 /// </summary>
 public class WideScreenFill : Component
 {
@@ -24,7 +26,26 @@ public class WideScreenFill : Component
         if (SceneObject.Scene is not { } scene || ContentService.Of(World)?.Art is not { } art) return;
         foreach (var root in scene.Roots)
             foreach (var renderer in root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            {
                 if (NeedsMirrors(renderer, art)) renderer.SceneObject.AddComponent<SideMirrors>();
+                else if (HasHiddenCopies(renderer.SceneObject, art, out float halfWidth))
+                {
+                    var when = renderer.SceneObject.AddComponent<SideCopiesWhenWide>();
+                    when.view = GetComponent<Camera>();
+                    when.halfWidth = halfWidth;
+                }
+            }
+    }
+
+    /// <summary>A layer as wide as the picture whose own side copies start hidden (their picture is one of their own).</summary>
+    private static bool HasHiddenCopies(SceneObject o, IArtSource art, out float halfWidth)
+    {
+        halfWidth = 0;
+        if (o.FindChild("MirrorLeft") is not { } left || o.FindChild("MirrorRight") is not { } right) return false;
+        if (left.ActiveSelf || right.ActiveSelf || o.GetComponent<SideCopiesWhenWide>() != null) return false;
+        if (o.GetComponent<ArtSprite>() is not { } sprite || art.Describe(sprite.key) is not { } info || info.Width < FrameWidth - 20) return false;
+        halfWidth = info.Width / Sprite.DesignPixelsPerUnit * MathF.Abs(o.Transform.LossyScale.X) / 2;
+        return true;
     }
 
     private bool NeedsMirrors(SpriteRenderer renderer, IArtSource art)
@@ -93,5 +114,43 @@ public class SideMirrors : Component
         copy.flipX = !_source.flipX;
         copy.flipY = _source.flipY;
         copy.Enabled = _source.Enabled;
+    }
+}
+
+/// <summary>
+/// Shows a layer's own side copies ("MirrorLeft", "MirrorRight", hidden in the scene data) only
+/// while the screen is wider than the layer, so a screen that never shows them (16:9) never asks
+/// for their picture; a window widened later shows them, their picture arriving a moment after.
+/// </summary>
+public class SideCopiesWhenWide : Component
+{
+    /// <summary>The camera the layer is seen through (half its visible height is its size).</summary>
+    public Camera? view;
+
+    /// <summary>Half the layer's width in world units.</summary>
+    public float halfWidth = 9.6f;
+
+    private SceneObject? _left, _right;
+    private int _screenSeen = -1;
+    private float _sizeSeen = -1;
+
+    protected override void OnStarted()
+    {
+        _left = SceneObject.FindChild("MirrorLeft");
+        _right = SceneObject.FindChild("MirrorRight");
+        Check();
+    }
+
+    protected override void OnLateFrame() => Check();
+
+    private void Check()
+    {
+        var screen = ScreenInfo.Of(World);
+        float size = view != null && view.IsAlive ? view.orthographicSize : 5.4f;
+        if (screen.Version == _screenSeen && size == _sizeSeen) return;
+        (_screenSeen, _sizeSeen) = (screen.Version, size);
+        bool wide = size * screen.Aspect > halfWidth + 0.01f;
+        if (_left != null && _left.IsAlive && _left.ActiveSelf != wide) _left.SetActive(wide);
+        if (_right != null && _right.IsAlive && _right.ActiveSelf != wide) _right.SetActive(wide);
     }
 }

@@ -59,4 +59,31 @@ public sealed class WideScreenFillTests : IDisposable
         layer.SceneObject.SetActive(false); // hidden with the layer, being its children
         Assert.All(copies, c => Assert.False(c.SceneObject.ActiveInHierarchy));
     }
+
+    [Fact]
+    public void OwnSideCopiesHiddenInTheData_AreShownOnlyWhileTheScreenIsWiderThanTheLayer_AndAskForTheirPictureOnlyThen()
+    {
+        var layer = Layer("Backdrop", "bg/home");
+        foreach (var (name, x) in new[] { ("MirrorLeft", -19.2f), ("MirrorRight", 19.2f) })
+        {
+            var copy = _w.World.CreateObject(name, layer.SceneObject);
+            copy.Transform.LocalPosition = new Vector3(x, 0, 0);
+            copy.AddComponent<SpriteRenderer>();
+            copy.SetActive(false);
+            copy.AddComponent<ArtSprite>().key = "bg/home-side";
+        }
+        _w.Add<WideScreenFill>("Camera").SceneObject.AddComponent<Camera>();
+        var copies = new[] { "MirrorLeft", "MirrorRight" }.Select(n => layer.SceneObject.FindChild(n)!).ToList();
+        bool asked = false;
+        foreach (var (width, height, shown) in new[] { (1280, 720, false), (1920, 1080, false), (2560, 1080, true), (1024, 768, false), (3840, 2160, false), (2400, 1080, true) })
+        {
+            _w.World.Screen.Set(width, height);
+            _w.Step();
+            Assert.All(copies, c => Assert.Equal(shown, c.ActiveSelf));
+            asked |= shown;
+            // Their picture is asked for the first time they are shown, not before.
+            Assert.All(copies, c => Assert.Equal(asked, c.GetComponent<SpriteRenderer>()!.sprite != null));
+        }
+        Assert.Null(layer.GetComponent<SideMirrors>());
+    }
 }
