@@ -38,7 +38,7 @@ public static class AppScenes
     {
         SceneData.RegisterScenes(world, files, Names.Select(n => (n, FileOf(n))));
         // Before a book left lets go of its pictures: what the new book will show is held by then.
-        world.Scenes.SceneEntered += scene => { if (IsBook(scene.Name)) ArtSprite.AskAhead(world); };
+        world.Scenes.SceneEntered += scene => { if (IsBook(scene.Name)) ArtSprite.AskAhead(scene); };
         // A book left, and the splash once home is entered from it (it is not shown again), let go of
         // their pictures and sounds: home's first pictures take the splash's textures and arrays.
         OnLeft(world, static scene => IsBook(scene) || scene == Splash, left =>

@@ -23,15 +23,17 @@ public class ArtSprite : Component
     protected override void OnCreated() => Apply();
 
     /// <summary>
-    /// Asks for the pictures of the world's art sprites that have not shown theirs yet (their
+    /// Asks for the pictures of the scene's art sprites that have not shown theirs yet (their
     /// objects are hidden): each is drawn in the background and held by its art sprite, so the
-    /// object's first showing finds its picture ready, and a book left does not let it go.
+    /// object's first showing finds its picture ready, and a book left does not let it go. The
+    /// shell's objects kept across scenes are not the scene's: theirs are asked for when first shown.
     /// </summary>
-    public static void AskAhead(World world)
+    public static void AskAhead(Scene scene)
     {
-        if (ContentService.Of(world) is not { } content) return;
-        foreach (var art in world.FindComponents<ArtSprite>(includeInactive: true))
-            if (!art._applied && !string.IsNullOrEmpty(art.key) && content.Has(art.key)) art._ahead = content.GetSprite(art.key);
+        if (ContentService.Of(scene.World) is not { } content) return;
+        foreach (var root in scene.Roots)
+            foreach (var art in root.GetComponentsInChildren<ArtSprite>(includeInactive: true))
+                if (!art._applied && !string.IsNullOrEmpty(art.key) && content.Has(art.key)) art._ahead = content.GetSprite(art.key);
     }
 
     /// <summary>Shows the picture of another art key.</summary>
