@@ -23,7 +23,8 @@ namespace Brambletot.Bench;
 /// content folder), put together as the desktop program does; silent mixing, a silent
 /// microphone and in-memory platform services. Prints `soak exceptions: N`
 /// (caught by the frame loop or thrown out of it; target 0), `soak managed since the first book`
-/// (the managed heap at home at the end against the heap at home once the first book was read in its three modes),
+/// (the managed heap once the last book read whole has been read in its three modes, against the heap at that
+/// same point after the first book: back home after the sandbox), `soak managed at the end` (at home, when the time is up),
 /// `soak managed growth: N %` (the managed heap after the last cycle against the heap after the
 /// first; target under 5) and
 /// `soak frame p99: N us`. Options: --minutes N (virtual minutes, default 30), --trace (a line
@@ -115,7 +116,8 @@ public static class SoakBench
         var frameTicks = new List<long>(capacity: (int)(seconds / Frame) + 1000);
         long thrown = 0;
         int frames = 0, cycles = 0, loads = 0;
-        long baseline = -1, afterFirstBook = -1;
+        long baseline = -1, afterFirstBook = -1, afterLastBook = -1;
+        string lastBook = "";
         double end = seconds;
 
         bool Step()
@@ -173,7 +175,9 @@ public static class SoakBench
                     if (!going) break;
                 }
                 if (!going) break;
+                // The same point of every book: its three readings done, back home after the sandbox.
                 if (afterFirstBook < 0) afterFirstBook = ManagedHeap();
+                else (afterLastBook, lastBook) = (ManagedHeap(), book);
             }
             if (!going) break;
             cycles++;
@@ -193,8 +197,10 @@ public static class SoakBench
         foreach (var line in log.First) Console.WriteLine($"  {line}");
         Console.WriteLine($"soak frame median: {Us(sorted[sorted.Length / 2]):0} us, longest: {Us(sorted[^1]) / 1000:0.0} ms");
         Console.WriteLine($"soak exceptions: {exceptions}");
+        if (afterFirstBook > 0 && afterLastBook > 0)
+            Console.WriteLine($"soak managed since the first book: {afterFirstBook / 1048576.0:0.0} -> {afterLastBook / 1048576.0:0.0} MiB ({(afterLastBook - afterFirstBook) * 100.0 / afterFirstBook:+0.0;-0.0} %), after the last book read whole ({lastBook}), at the same point");
         if (afterFirstBook > 0)
-            Console.WriteLine($"soak managed since the first book: {afterFirstBook / 1048576.0:0.0} -> {final / 1048576.0:0.0} MiB ({(final - afterFirstBook) * 100.0 / afterFirstBook:+0.0;-0.0} %)");
+            Console.WriteLine($"soak managed at the end: {afterFirstBook / 1048576.0:0.0} -> {final / 1048576.0:0.0} MiB ({(final - afterFirstBook) * 100.0 / afterFirstBook:+0.0;-0.0} %), at home");
         if (baseline > 0) Console.WriteLine($"soak managed growth: {(final - baseline) * 100.0 / baseline:0.0} %");
         else Console.WriteLine("soak managed growth: n/a (no whole cycle in the time given; use --minutes)");
         Console.WriteLine($"soak frame p99: {Us(sorted[(int)(sorted.Length * 0.99)]):0} us");
