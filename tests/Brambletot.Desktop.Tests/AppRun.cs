@@ -48,13 +48,19 @@ internal static class AppRun
         IReadOnlyDictionary<string, string>? environment = null, IEnumerable<string>? unset = null, string? workingDirectory = null)
     {
         // xvfb-run -a picks a free display number by looking, so runs started side by side can
-        // pick the same one and one of them finds its server failing to start: that run is tried again.
+        // pick the same one and one of them finds its server failing to start; and now and then
+        // xvfb-run fails to clean up after a run, and ends with its own exit code instead of the
+        // program's. Either way the run is tried again.
         for (int attempt = 1; ; attempt++)
         {
             var r = RunOnce(xvfbRun, command, timeout, environment, unset, workingDirectory);
-            if (xvfbRun == null || attempt == 3 || !r.Errors.Contains("Xvfb failed to start", StringComparison.Ordinal)) return r;
+            if (xvfbRun == null || attempt == 3 || !XvfbRunFailed(r.Errors)) return r;
         }
     }
+
+    private static bool XvfbRunFailed(string errors) =>
+        errors.Contains("Xvfb failed to start", StringComparison.Ordinal)
+        || errors.Contains("xvfb-run: error: problem while cleaning up", StringComparison.Ordinal);
 
     private static Result RunOnce(string? xvfbRun, IReadOnlyList<string> command, TimeSpan timeout,
         IReadOnlyDictionary<string, string>? environment, IEnumerable<string>? unset, string? workingDirectory)
