@@ -176,10 +176,11 @@ public static class SoakBench
                 }
                 if (!going) break;
                 // The same point of every book: its three readings done, back home after the sandbox.
-                if (afterFirstBook < 0) afterFirstBook = ManagedHeap();
-                else (afterLastBook, lastBook) = (ManagedHeap(), book);
+                long atPoint = ManagedHeap();
+                if (afterFirstBook < 0) afterFirstBook = atPoint;
+                else (afterLastBook, lastBook) = (atPoint, book);
                 // Each cycle's first book at that point: caches every book fills (rigs, layouts) level off after the first cycle.
-                if (book == books[0]) Console.WriteLine($"soak managed after {book}, cycle {cycles + 1}: {(afterLastBook > 0 ? afterLastBook : afterFirstBook) / 1048576.0:0.0} MiB");
+                if (book == books[0]) Console.WriteLine($"soak managed after {book}, cycle {cycles + 1}: {atPoint / 1048576.0:0.0} MiB");
             }
             if (!going) break;
             cycles++;

@@ -34,10 +34,10 @@ public sealed class DesktopDevices : IDisposable
         return new SoundDevices(output, DesktopMicrophone.Discover());
     }
 
-    /// <summary>Installs the devices into the game's world, with the sound devices <see cref="OpenSound"/> opened (null: opened now).</summary>
-    public static DesktopDevices Install(DesktopGame game, SoundDevices? sound = null) => Install(game, game.World, sound);
-
-    /// <summary>As <see cref="Install(DesktopGame, SoundDevices?)"/>, into the window's <paramref name="world"/> while it is still being made.</summary>
+    /// <summary>
+    /// Installs the devices into the window's <paramref name="world"/> (while it is still being made),
+    /// with the sound devices <see cref="OpenSound"/> opened (null: opened now).
+    /// </summary>
     public static DesktopDevices Install(DesktopGame game, World world, SoundDevices? sound)
     {
         var options = game.Options;

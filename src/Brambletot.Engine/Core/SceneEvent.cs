@@ -321,8 +321,8 @@ public class SceneEvent
     {
         int nb = Bindings.Count, nr = _runtime.Count;
         if (nb + nr == 0) return;
-        var bindings = RaiseCopies.Take(Bindings);
-        var runtime = RaiseCopies.Take(_runtime);
+        var bindings = PooledCopies.Take(Bindings);
+        var runtime = PooledCopies.Take(_runtime);
         try
         {
             for (int i = 0; i < nb; i++) bindings[i].Invoke();
@@ -336,8 +336,8 @@ public class SceneEvent
         }
         finally
         {
-            RaiseCopies.Give(bindings, nb);
-            RaiseCopies.Give(runtime, nr);
+            PooledCopies.Give(bindings, nb);
+            PooledCopies.Give(runtime, nr);
         }
     }
 
@@ -366,8 +366,8 @@ public class SceneEvent<T>
     {
         int nb = Bindings.Count, nr = _runtime.Count;
         if (nb + nr == 0) return;
-        var bindings = RaiseCopies.Take(Bindings);
-        var runtime = RaiseCopies.Take(_runtime);
+        var bindings = PooledCopies.Take(Bindings);
+        var runtime = PooledCopies.Take(_runtime);
         try
         {
             for (int i = 0; i < nb; i++) bindings[i].Invoke(arg, hasDynamic: true);
@@ -381,32 +381,10 @@ public class SceneEvent<T>
         }
         finally
         {
-            RaiseCopies.Give(bindings, nb);
-            RaiseCopies.Give(runtime, nr);
+            PooledCopies.Give(bindings, nb);
+            PooledCopies.Give(runtime, nr);
         }
     }
 
     public void Invoke(T arg) => Raise(arg);
-}
-
-/// <summary>
-/// Copies of a listener list for one raise, in arrays lent from a pool (a raise may nest in
-/// another, so each takes its own): raising an event leaves no garbage.
-/// </summary>
-internal static class RaiseCopies
-{
-    public static TItem[] Take<TItem>(List<TItem> list)
-    {
-        if (list.Count == 0) return Array.Empty<TItem>();
-        var a = System.Buffers.ArrayPool<TItem>.Shared.Rent(list.Count);
-        list.CopyTo(a);
-        return a;
-    }
-
-    public static void Give<TItem>(TItem[] array, int count)
-    {
-        if (array.Length == 0) return;
-        Array.Clear(array, 0, count);
-        System.Buffers.ArrayPool<TItem>.Shared.Return(array);
-    }
 }

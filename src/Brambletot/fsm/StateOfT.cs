@@ -77,20 +77,22 @@ public abstract class State<S> : State where S : State<S>
     /// <summary>Wakes every action, then every trigger, of the page.</summary>
     public override void OnAwake()
     {
-        var acts = Copy(actions, out int na);
+        int na = actions.Count;
+        var acts = PooledCopies.Take(actions);
         try
         {
             for (int i = 0; i < na; i++)
                 if (acts[i] is { IsAlive: true } a) a.OnAwake();
         }
-        finally { GiveBack(acts, na); }
-        var trigs = Copy(triggers, out int nt);
+        finally { PooledCopies.Give(acts, na); }
+        int nt = triggers.Count;
+        var trigs = PooledCopies.Take(triggers);
         try
         {
             for (int i = 0; i < nt; i++)
                 if (trigs[i] is { IsAlive: true } t) t.OnAwake();
         }
-        finally { GiveBack(trigs, nt); }
+        finally { PooledCopies.Give(trigs, nt); }
     }
 
     // ---- called through the hub while current ----
@@ -178,31 +180,14 @@ public abstract class State<S> : State where S : State<S>
 
     protected void ExitTriggers()
     {
-        var trigs = Copy(triggers, out int n);
+        int n = triggers.Count;
+        var trigs = PooledCopies.Take(triggers);
         try
         {
             for (int i = 0; i < n; i++)
                 trigs[i]?.OnExit();
         }
-        finally { GiveBack(trigs, n); }
-    }
-
-    // The lists as they are now, in arrays lent from a pool (the calls may change the lists, and a
-    // page's steps nest), so walking them on every page turn leaves no garbage.
-    private static T[] Copy<T>(List<T> list, out int count)
-    {
-        count = list.Count;
-        if (count == 0) return Array.Empty<T>();
-        var a = System.Buffers.ArrayPool<T>.Shared.Rent(count);
-        list.CopyTo(a);
-        return a;
-    }
-
-    private static void GiveBack<T>(T[] array, int count)
-    {
-        if (array.Length == 0) return;
-        Array.Clear(array, 0, count);
-        System.Buffers.ArrayPool<T>.Shared.Return(array);
+        finally { PooledCopies.Give(trigs, n); }
     }
 
     protected void AssignNextAction()

@@ -28,7 +28,7 @@ public class WideScreenFill : Component
             foreach (var renderer in root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
             {
                 if (NeedsMirrors(renderer, art)) renderer.SceneObject.AddComponent<SideMirrors>();
-                else if (HasHiddenCopies(renderer.SceneObject, art, out float halfWidth))
+                else if (HiddenCopiesHalfWidth(renderer.SceneObject, art) is float halfWidth)
                 {
                     var when = renderer.SceneObject.AddComponent<SideCopiesWhenWide>();
                     when.view = GetComponent<Camera>();
@@ -37,15 +37,18 @@ public class WideScreenFill : Component
             }
     }
 
-    /// <summary>A layer as wide as the picture whose own side copies start hidden (their picture is one of their own).</summary>
-    private static bool HasHiddenCopies(SceneObject o, IArtSource art, out float halfWidth)
+    /// <summary>Half the width of a layer as wide as the picture whose own side copies start hidden (a picture of their own); null for any other.</summary>
+    private static float? HiddenCopiesHalfWidth(SceneObject o, IArtSource art)
     {
-        halfWidth = 0;
-        if (o.FindChild("MirrorLeft") is not { } left || o.FindChild("MirrorRight") is not { } right) return false;
-        if (left.ActiveSelf || right.ActiveSelf || o.GetComponent<SideCopiesWhenWide>() != null) return false;
-        if (o.GetComponent<ArtSprite>() is not { } sprite || art.Describe(sprite.key) is not { } info || info.Width < FrameWidth - 20) return false;
-        halfWidth = info.Width / Sprite.DesignPixelsPerUnit * MathF.Abs(o.Transform.LossyScale.X) / 2;
-        return true;
+        if (o.FindChild("MirrorLeft") is not { ActiveSelf: false } || o.FindChild("MirrorRight") is not { ActiveSelf: false }) return null;
+        return o.GetComponent<SideCopiesWhenWide>() != null ? null : HalfWidthAcrossTheFrame(o, art);
+    }
+
+    /// <summary>Half the width in world units of an object's picture as wide as the frame; null for a narrower one (or none).</summary>
+    private static float? HalfWidthAcrossTheFrame(SceneObject o, IArtSource art)
+    {
+        if (o.GetComponent<ArtSprite>() is not { } sprite || art.Describe(sprite.key) is not { } info || info.Width < FrameWidth - 20) return null;
+        return info.Width / Sprite.DesignPixelsPerUnit * MathF.Abs(o.Transform.LossyScale.X) / 2;
     }
 
     private bool NeedsMirrors(SpriteRenderer renderer, IArtSource art)
@@ -53,11 +56,7 @@ public class WideScreenFill : Component
         var o = renderer.SceneObject;
         if (o.GetComponent<SideMirrors>() != null) return false;
         if (o.FindChild("MirrorLeft") != null || o.FindChild("MirrorRight") != null) return false;
-        if (o.GetComponent<ArtSprite>() is not { } sprite || art.Describe(sprite.key) is not { } info) return false;
-        if (info.Width < FrameWidth - 20) return false;
-        var t = o.Transform;
-        float halfWidth = info.Width / Sprite.DesignPixelsPerUnit * MathF.Abs(t.LossyScale.X) / 2;
-        return MathF.Abs(t.Position.X) < 0.5f && halfWidth < reach;
+        return HalfWidthAcrossTheFrame(o, art) is float halfWidth && MathF.Abs(o.Transform.Position.X) < 0.5f && halfWidth < reach;
     }
 }
 
